@@ -1,0 +1,164 @@
+using System.Reflection;
+
+namespace TreeToTable.Engine;
+
+/// <summary>The optional single argument of a named handler call.</summary>
+public readonly struct HandlerArg
+{
+    public static readonly HandlerArg None = default;
+    public readonly bool HasValue;
+    public readonly int Int;
+    public readonly string? Str;
+
+    private HandlerArg(int i, string? s) { HasValue = true; Int = i; Str = s; }
+    public static HandlerArg Of(int value) => new(value, null);
+    public static HandlerArg Of(string value) => new(0, value);
+    public override string ToString() => !HasValue ? "" : Str ?? Int.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// Calls behaviours' routines by their exact, case-sensitive name. Each behaviour type's table of
+/// handlers is built once by reflection; calls go through cached delegates. A handler takes no
+/// parameter or one int or string; a call with an argument reaches a parameterless handler without
+/// it, a call without one passes 0 or "" to a handler that has a parameter.
+/// </summary>
+public sealed class Handlers
+{
+    private static readonly Dictionary<Type, Dictionary<string, Entry>> Tables = [];
+    private static readonly Lock TablesLock = new();
+    private readonly World _world;
+    private readonly List<Behaviour> _scratch = new(8);
+
+    internal Handlers(World world) => _world = world;
+
+    private sealed class Entry
+    {
+        public Action<Behaviour>? NoArg;
+        public Action<Behaviour, int>? IntArg;
+        public Action<Behaviour, string>? StrArg;
+    }
+
+    /// <summary>Whether behaviours of that type answer the name.</summary>
+    public static bool Has(Type behaviourType, string handler) => TableFor(behaviourType).ContainsKey(handler);
+
+    public static IEnumerable<string> NamesOf(Type behaviourType) => TableFor(behaviourType).Keys;
+
+    /// <summary>
+    /// Sends the handler to every live behaviour of the object that has it. Returns whether any had it.
+    /// Errors inside a handler are logged with the scene, behaviour and handler; the others still run.
+    /// </summary>
+    public bool Send(GameObject target, string handler, HandlerArg arg)
+    {
+        if (string.IsNullOrEmpty(handler) || target.IsDestroyed) return false;
+        var found = false;
+        // Copy first: a handler may add or remove behaviours of the same object.
+        var list = _scratch.Count == 0 ? _scratch : new List<Behaviour>(4);
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && !b.IsRemoved) list.Add(b);
+        try
+        {
+            foreach (var b in list)
+            {
+                if (!TableFor(b.GetType()).TryGetValue(handler, out var e)) continue;
+                found = true;
+                _world.Events.Add(new EngineEvent("call", target.Name, handler));
+                try { Invoke(e, b, arg); }
+                catch (Exception ex) { _world.ReportError(b, handler, ex); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+        }
+        return found;
+    }
+
+    /// <summary>Calls one behaviour's handler; returns false when it has none of that name.</summary>
+    public bool Call(Behaviour b, string handler, HandlerArg arg)
+    {
+        if (!TableFor(b.GetType()).TryGetValue(handler, out var e)) return false;
+        _world.Events.Add(new EngineEvent("call", b.Name, handler));
+        try { Invoke(e, b, arg); }
+        catch (Exception ex) { _world.ReportError(b, handler, ex); }
+        return true;
+    }
+
+    private static void Invoke(Entry e, Behaviour b, HandlerArg arg)
+    {
+        if (arg.HasValue)
+        {
+            if (arg.Str is not null && e.StrArg is not null) e.StrArg(b, arg.Str);
+            else if (arg.Str is null && e.IntArg is not null) e.IntArg(b, arg.Int);
+            else if (e.NoArg is not null) e.NoArg(b);
+            else if (e.IntArg is not null) e.IntArg(b, 0);
+            else e.StrArg?.Invoke(b, arg.Str ?? "");
+        }
+        else if (e.NoArg is not null) e.NoArg(b);
+        else if (e.IntArg is not null) e.IntArg(b, 0);
+        else e.StrArg?.Invoke(b, "");
+    }
+
+    private static Dictionary<string, Entry> TableFor(Type type)
+    {
+        lock (TablesLock)
+        {
+            if (Tables.TryGetValue(type, out var table)) return table;
+            table = Build(type);
+            Tables[type] = table;
+            return table;
+        }
+    }
+
+    private static Dictionary<string, Entry> Build(Type type)
+    {
+        var table = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        // Walk from the most derived type up to (not including) the engine's own base classes.
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.IsSpecialName || m.IsGenericMethodDefinition || m.ReturnType != typeof(void) && m.ReturnType != typeof(System.Collections.IEnumerator)) continue;
+                if (m.GetCustomAttribute<System.Runtime.CompilerServices.CompilerGeneratedAttribute>() is not null) continue;
+                var ps = m.GetParameters();
+                if (ps.Length > 1) continue;
+                if (!table.TryGetValue(m.Name, out var e)) table[m.Name] = e = new Entry();
+                if (ps.Length == 0) e.NoArg ??= Wrap0(m);
+                else if (ps[0].ParameterType == typeof(int)) e.IntArg ??= Wrap1<int>(m);
+                else if (ps[0].ParameterType == typeof(string)) e.StrArg ??= Wrap1<string>(m);
+            }
+        }
+        foreach (var key in table.Where(kv => kv.Value.NoArg is null && kv.Value.IntArg is null && kv.Value.StrArg is null).Select(kv => kv.Key).ToList())
+            table.Remove(key);
+        return table;
+    }
+
+    private static Action<Behaviour> Wrap0(MethodInfo m)
+    {
+        if (m.ReturnType == typeof(System.Collections.IEnumerator))
+            return b => b.World.Scheduler.Start(b, (System.Collections.IEnumerator)m.Invoke(b, null)!);
+        var open = typeof(Handlers).GetMethod(nameof(Open0), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
+        return (Action<Behaviour>)open.Invoke(null, [m])!;
+    }
+
+    private static Action<Behaviour, T> Wrap1<T>(MethodInfo m)
+    {
+        if (m.ReturnType == typeof(System.Collections.IEnumerator))
+            return (b, a) => b.World.Scheduler.Start(b, (System.Collections.IEnumerator)m.Invoke(b, [a])!);
+        var open = typeof(Handlers).GetMethod(nameof(Open1), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!, typeof(T));
+        return (Action<Behaviour, T>)open.Invoke(null, [m])!;
+    }
+
+    private static Action<Behaviour> Open0<TB>(MethodInfo m) where TB : Behaviour
+    {
+        var d = m.CreateDelegate<Action<TB>>();
+        return b => d((TB)b);
+    }
+
+    private static Action<Behaviour, TA> Open1<TB, TA>(MethodInfo m) where TB : Behaviour
+    {
+        var d = m.CreateDelegate<Action<TB, TA>>();
+        return (b, a) => d((TB)b, a);
+    }
+}

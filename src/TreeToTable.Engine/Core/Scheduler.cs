@@ -1,0 +1,137 @@
+using System.Collections;
+
+namespace TreeToTable.Engine;
+
+/// <summary>Yield this from a coroutine to wait engine seconds (scaled; stops while the game pauses).</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; set; } = seconds;
+}
+
+/// <summary>Yield this from a coroutine to wait real seconds (unaffected by the time scale).</summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public float Seconds { get; set; } = seconds;
+}
+
+/// <summary>A running coroutine; <see cref="Stop"/> ends it before its next step.</summary>
+public sealed class Coroutine
+{
+    internal Coroutine(Behaviour owner, IEnumerator routine) { Owner = owner; Routine = routine; }
+    internal Behaviour Owner;
+    internal IEnumerator Routine;
+    internal double WakeEngine;
+    internal double WakeReal;
+    internal long WakeFrame;
+    public bool Done { get; internal set; }
+    public void Stop() => Done = true;
+}
+
+/// <summary>Delayed calls by name and coroutine steps, run once per frame after the per-frame routines.</summary>
+public sealed class Scheduler
+{
+    private readonly World _world;
+    private readonly List<DelayedCall> _calls = new(32);
+    private readonly List<Coroutine> _coroutines = new(32);
+    private readonly List<Coroutine> _pending = new(8);
+
+    private struct DelayedCall
+    {
+        public Behaviour Owner;
+        public string Handler;
+        public double Due;
+        public int SceneGeneration;
+    }
+
+    internal Scheduler(World world) => _world = world;
+
+    public int PendingCalls => _calls.Count;
+
+    /// <summary>Calls a handler of the behaviour by name after a delay in engine seconds. The call
+    /// outlives the routine that asked for it, but is dropped if its scene is unloaded first.</summary>
+    public void Invoke(Behaviour owner, string handler, float seconds) =>
+        _calls.Add(new DelayedCall { Owner = owner, Handler = handler, Due = _world.Time.Now + Math.Max(0, seconds), SceneGeneration = _world.Scene.Generation });
+
+    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        var c = new Coroutine(owner, routine);
+        // The first step runs at once, as the caller expects (up to its first yield).
+        Step(c);
+        if (!c.Done) _pending.Add(c);
+        return c;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var c in _coroutines) if (c.Owner == owner) c.Done = true;
+        foreach (var c in _pending) if (c.Owner == owner) c.Done = true;
+    }
+
+    internal void RunDue()
+    {
+        var now = _world.Time.Now;
+        // Calls added while running get their turn next frame at the earliest (their due time is later).
+        var count = _calls.Count;
+        for (var i = 0; i < count && i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            if (call.Due > now + 1e-9) continue;
+            _calls.RemoveAt(i);
+            i--;
+            count--;
+            if (call.Owner.GameObject.IsDestroyed || call.SceneGeneration != _world.Scene.Generation) continue;
+            if (!_world.Handlers.Call(call.Owner, call.Handler, HandlerArg.None))
+                _world.Log.Info($"[{_world.Scene.Name}] {call.Owner.GetType().Name} on \"{call.Owner.Name}\": no handler \"{call.Handler}\" for the delayed call");
+        }
+
+        if (_pending.Count > 0)
+        {
+            _coroutines.AddRange(_pending);
+            _pending.Clear();
+        }
+        for (var i = 0; i < _coroutines.Count; i++)
+        {
+            var c = _coroutines[i];
+            if (c.Done || c.Owner.GameObject.IsDestroyed) { c.Done = true; continue; }
+            // Deactivating the object ends its coroutines; a merely disabled behaviour's go on.
+            if (!c.Owner.GameObject.ActiveInHierarchy || c.Owner.IsRemoved) { c.Done = true; continue; }
+            if (_world.Time.Frame < c.WakeFrame || _world.Time.Now + 1e-9 < c.WakeEngine || _world.Time.RealNow + 1e-9 < c.WakeReal) continue;
+            Step(c);
+        }
+        _coroutines.RemoveAll(static c => c.Done);
+    }
+
+    private void Step(Coroutine c)
+    {
+        bool more;
+        try
+        {
+            more = c.Routine.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            _world.ReportError(c.Owner, "coroutine", ex);
+            more = false;
+        }
+        if (!more) { c.Done = true; return; }
+        c.WakeFrame = _world.Time.Frame + 1;
+        c.WakeEngine = 0;
+        c.WakeReal = 0;
+        switch (c.Routine.Current)
+        {
+            case WaitSeconds w: c.WakeEngine = _world.Time.Now + w.Seconds; break;
+            case WaitRealSeconds r: c.WakeReal = _world.Time.RealNow + r.Seconds; break;
+            default: break;
+        }
+    }
+
+    /// <summary>At a scene load: drop what belonged to the old scene's objects.</summary>
+    internal void DropDestroyed()
+    {
+        _calls.RemoveAll(c => c.Owner.GameObject.IsDestroyed || c.SceneGeneration != _world.Scene.Generation);
+        foreach (var c in _coroutines) if (c.Owner.GameObject.IsDestroyed) c.Done = true;
+        foreach (var c in _pending) if (c.Owner.GameObject.IsDestroyed) c.Done = true;
+        _coroutines.RemoveAll(static c => c.Done);
+        _pending.RemoveAll(static c => c.Done);
+    }
+}

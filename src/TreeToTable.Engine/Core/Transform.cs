@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace TreeToTable.Engine;
+
+/// <summary>
+/// Position, rotation (Euler degrees, applied z then x then y) and scale of an object, relative to its
+/// parent. World values are derived on demand, so a parent's move is seen by its children at once.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    /// <summary>Local Euler angles in degrees, each reported in 0..360.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => new(Angles.Normalize(_localEuler.X), Angles.Normalize(_localEuler.Y), Angles.Normalize(_localEuler.Z));
+        set
+        {
+            _localEuler = value;
+            _localRotation = Angles.ToQuaternion(value);
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _localEuler = Angles.ToEuler(_localRotation);
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World Euler angles in degrees, each in 0..360.</summary>
+    public Vector3 EulerAngles
+    {
+        get
+        {
+            if (Parent is null) return LocalEulerAngles;
+            var e = Angles.ToEuler(Rotation);
+            return new(Angles.Normalize(e.X), Angles.Normalize(e.Y), Angles.Normalize(e.Z));
+        }
+        set
+        {
+            if (Parent is null) LocalEulerAngles = value;
+            else Rotation = Angles.ToQuaternion(value);
+        }
+    }
+
+    /// <summary>Product of the scales up the parent chain (no skew is modelled).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
+        set
+        {
+            if (Parent is null)
+            {
+                _localPosition = value;
+                return;
+            }
+            _localPosition = Matrix4x4.Invert(Parent.WorldMatrix, out var inv) ? Vector3.Transform(value, inv) : value;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world;
+
+    /// <summary>Turns by the given Euler angles relative to the current local rotation.</summary>
+    public void Rotate(Vector3 euler) => LocalEulerAngles = _localEuler + euler;
+
+    /// <summary>Sets the local Euler angles without normalising (tweens drive angles past 360).</summary>
+    internal Vector3 RawLocalEuler => _localEuler;
+
+    /// <summary>Re-parents this transform. With <paramref name="keepWorld"/>, the world position,
+    /// rotation and scale stay where they are; otherwise the local values are kept.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"\"{GameObject.Name}\" cannot become a child of its own descendant.");
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        GameObject.OnParentChanged();
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in _children)
+            if (c.GameObject.Name == childName) return c;
+        return null;
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.Parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+}
+
+/// <summary>Euler conversions in the engine's convention: rotate about z, then x, then y.</summary>
+public static class Angles
+{
+    private const float Deg = 180f / MathF.PI;
+
+    public static float Normalize(float degrees)
+    {
+        var a = degrees % 360f;
+        if (a < 0) a += 360f;
+        if (a >= 360f) a -= 360f;
+        // Snap values that are 360 minus rounding noise back to 0 so that reports stay stable.
+        return a > 359.9999f ? 0f : a;
+    }
+
+    public static Quaternion ToQuaternion(Vector3 euler) =>
+        Quaternion.CreateFromYawPitchRoll(euler.Y / Deg, euler.X / Deg, euler.Z / Deg);
+
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        var sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        float x, y, z;
+        if (MathF.Abs(sinX) >= 0.99999f)
+        {
+            x = MathF.CopySign(MathF.PI / 2, sinX);
+            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            z = 0;
+        }
+        else
+        {
+            x = MathF.Asin(sinX);
+            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        }
+        return new Vector3(x * Deg, y * Deg, z * Deg);
+    }
+}

@@ -1,0 +1,533 @@
+using System.Numerics;
+using TreeToTable.Engine.Tweens;
+
+namespace TreeToTable.Engine;
+
+/// <summary>Builds the objects of a scene by name (the scene files, or code in tests).</summary>
+public interface ISceneSource
+{
+    /// <summary>The game's scenes in order; a scene's index is its position here.</summary>
+    IReadOnlyList<string> SceneList { get; }
+    bool Exists(string scene);
+    /// <summary>Creates the scene's objects in the world; the world runs their creation routines after.</summary>
+    void Build(World world, string scene);
+}
+
+public sealed class WorldOptions
+{
+    public IServices? Services { get; init; }
+    public IAudioOutput? Audio { get; init; }
+    public ISpriteCatalog? Sprites { get; init; }
+    public ISceneSource? Scenes { get; init; }
+    public ILogSink? LogSink { get; init; }
+    public int Seed { get; init; } = 12345;
+}
+
+/// <summary>
+/// The engine: the running scene's objects and the frame loop that drives them. The host supplies time,
+/// input and a place to draw; everything else happens in <see cref="Step"/>.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> _objects = new(256);
+    private readonly List<Behaviour> _behaviours = new(256);
+    private readonly List<Behaviour> _startQueue = new(64);
+    private readonly List<Component> _removed = new(16);
+    private readonly List<GameObject> _destroyed = new(16);
+    private readonly List<Behaviour> _scratchBehaviours = new(16);
+    private readonly List<IPointerHandler> _pointerScratch = new(4);
+    private string? _pendingScene;
+    private int _generation;
+    private GameObject? _pressed;
+    private bool _inLoad;
+
+    internal readonly List<BoxCollider> Colliders = new(128);
+    internal readonly List<Body> Bodies = new(16);
+    internal readonly List<SpriteRenderer> SpriteList = new(256);
+    internal readonly List<ParticleEmitter> Emitters = new(16);
+    internal readonly List<SoundSource> SoundList = new(32);
+    internal readonly List<TextRenderer> TextList = new(16);
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Events = new EventLog();
+        Log = new Log(Events, options.LogSink ?? NullLogSink.Instance);
+        var services = options.Services ?? new Services(new MemoryStore(), new RecordingAds(), new RecordingRatePrompt(), new RecordingDevice());
+        Services = new TracedServices(services, Events);
+        RawServices = services;
+        Audio = options.Audio ?? new SilentAudio();
+        Sprites = options.Sprites ?? SpriteCatalog.Empty;
+        Scenes = options.Scenes;
+        Random = new Random(options.Seed);
+        Handlers = new Handlers(this);
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenSystem((target, handler) => Handlers.Send(target, handler, HandlerArg.None), () => Random.NextSingle());
+        Physics = new Physics(this);
+        Scene = new Scene("", -1, 0);
+    }
+
+    public Time Time { get; } = new();
+    public Input Input { get; } = new();
+    public Scene Scene { get; private set; }
+    public Handlers Handlers { get; }
+    public Scheduler Scheduler { get; }
+    public TweenSystem Tweens { get; }
+    public Physics Physics { get; }
+    public EventLog Events { get; }
+    public Log Log { get; }
+    /// <summary>The services as the game sees them: every request is also traced.</summary>
+    public IServices Services { get; }
+    public IServices RawServices { get; }
+    public IAudioOutput Audio { get; }
+    public ISpriteCatalog Sprites { get; }
+    public ISceneSource? Scenes { get; }
+    public Random Random { get; }
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<SpriteRenderer> Renderers => SpriteList;
+    public IReadOnlyList<TextRenderer> Texts => TextList;
+    public IReadOnlyList<ParticleEmitter> ParticleEmitters => Emitters;
+    public IReadOnlyList<SoundSource> Sounds => SoundList;
+    public IReadOnlyList<BoxCollider> AllColliders => Colliders;
+    public string? PendingScene => _pendingScene;
+    /// <summary>The object that got the current pointer press, if any.</summary>
+    public GameObject? PressedObject => _pressed;
+
+    /// <summary>The first live camera: the one the game looks through.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var o in _objects)
+            {
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                var c = o.GetComponent<Camera>();
+                if (c is not null && c.Enabled) return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>World point under the pointer, through the main camera.</summary>
+    public Vector3 PointerWorld => MainCamera?.ScreenToWorld(Input.PointerPosition) ?? Vector3.Zero;
+
+    // ---- objects ------------------------------------------------------------------------------
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        _objects.Add(go);
+        if (parent is not null) go.Transform.SetParent(parent, keepWorld: false);
+        return go;
+    }
+
+    /// <summary>The object of that name (active or not); stops the calling handler when there is none.</summary>
+    public GameObject Find(string name) => TryFind(name) ?? throw new MissingLookupException($"object named \"{name}\"");
+
+    public GameObject? TryFind(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Name == name) return o;
+        return null;
+    }
+
+    public int CountNamed(string name)
+    {
+        var n = 0;
+        foreach (var o in _objects) if (!o.IsDestroyed && o.Name == name) n++;
+        return n;
+    }
+
+    public T? FindBehaviour<T>() where T : class
+    {
+        foreach (var b in _behaviours)
+            if (b is T t && !b.IsRemoved && !b.GameObject.IsDestroyed) return t;
+        return null;
+    }
+
+    public void FindBehaviours<T>(List<T> into) where T : class
+    {
+        foreach (var b in _behaviours)
+            if (b is T t && !b.IsRemoved && !b.GameObject.IsDestroyed) into.Add(t);
+    }
+
+    /// <summary>Destroys the object and its children; it disappears from lookups at once and its
+    /// routines stop; the clean-up runs after the frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        MarkDestroyed(go);
+        go.Transform.Parent?.DetachChildForDestroy(go.Transform);
+    }
+
+    private void MarkDestroyed(GameObject go)
+    {
+        var wasActive = go.ActiveInHierarchy;
+        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+        if (wasActive)
+            foreach (var c in go.Components)
+                if (c is Behaviour b && b.Enabled && !b.IsRemoved && b.Awoken) SafeCall(b, "OnDisable", static x => x.OnDisable());
+        go.IsDestroyed = true;
+        foreach (var c in go.Components)
+        {
+            if (c is Behaviour b && b.Awoken) SafeCall(b, "OnDestroy", static x => x.OnDestroy());
+            if (c is SoundSource s) s.Silence();
+        }
+        Tweens.RemoveTweensOf(go);
+        if (_pressed == go) _pressed = null;
+        _destroyed.Add(go);
+    }
+
+    /// <summary>Keeps a root object (with its children) alive across scene loads.</summary>
+    public void KeepAcrossLoads(GameObject go)
+    {
+        if (go.Transform.Parent is not null) go.Transform.SetParent(null);
+        go.SurvivesLoads = true;
+    }
+
+    // ---- component bookkeeping ----------------------------------------------------------------
+
+    internal void OnComponentAdded(Component c, bool deferAwake)
+    {
+        switch (c)
+        {
+            case BoxCollider bc: Colliders.Add(bc); break;
+            case Body body: Bodies.Add(body); break;
+            case SpriteRenderer sr: SpriteList.Add(sr); if (sr.RestImage.Length == 0) sr.RestImage = sr.Image; break;
+            case ParticleEmitter pe: Emitters.Add(pe); break;
+            case SoundSource ss: SoundList.Add(ss); break;
+            case TextRenderer tr: TextList.Add(tr); break;
+            case Behaviour b:
+                _behaviours.Add(b);
+                if (!deferAwake) Awaken(b);
+                break;
+        }
+    }
+
+    /// <summary>Runs a behaviour's creation routine and, if it is live, its enable routine, and queues its start.</summary>
+    internal void Awaken(Behaviour b)
+    {
+        if (b.Awoken || b.GameObject.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        b.Awoken = true;
+        SafeCall(b, "Awake", static x => x.Awake());
+        if (b.GameObject.IsDestroyed || b.IsRemoved) return;
+        if (b.Enabled) Enable(b);
+    }
+
+    private void Enable(Behaviour b)
+    {
+        SafeCall(b, "OnEnable", static x => x.OnEnable());
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    internal void OnComponentRemoved(Component c) => _removed.Add(c);
+
+    internal void OnComponentEnabledChanged(Component c, bool enabled)
+    {
+        if (c is not Behaviour b || !b.Awoken || !b.GameObject.ActiveInHierarchy || b.IsRemoved) return;
+        if (enabled) Enable(b);
+        else SafeCall(b, "OnDisable", static x => x.OnDisable());
+    }
+
+    internal void OnActiveChanged(GameObject go, bool active)
+    {
+        _scratchBehaviours.Clear();
+        CollectBehaviours(go, _scratchBehaviours);
+        var list = _scratchBehaviours.ToArray();
+        foreach (var b in list)
+        {
+            if (b.IsRemoved || !b.Enabled) continue;
+            if (active)
+            {
+                if (!b.Awoken) Awaken(b);
+                else Enable(b);
+            }
+            else if (b.Awoken) SafeCall(b, "OnDisable", static x => x.OnDisable());
+        }
+    }
+
+    private static void CollectBehaviours(GameObject go, List<Behaviour> into)
+    {
+        foreach (var c in go.Components) if (c is Behaviour b) into.Add(b);
+        foreach (var child in go.Transform.Children)
+            if (child.GameObject.ActiveSelf) CollectBehaviours(child.GameObject, into);
+    }
+
+    // ---- errors -------------------------------------------------------------------------------
+
+    /// <summary>Logs an error of a behaviour's routine with the scene, the behaviour and the routine.</summary>
+    public void ReportError(Behaviour b, string routine, Exception ex)
+    {
+        var where = $"[{Scene.Name}] {b.GetType().Name}.{routine} on \"{SafeName(b)}\"";
+        if (ex is MissingLookupException m) Log.Error($"{where}: {m.Message}");
+        else if (ex is System.Reflection.TargetInvocationException { InnerException: MissingLookupException im }) Log.Error($"{where}: {im.Message}");
+        else Log.Error($"{where}: {ex.GetType().Name}: {ex.Message}");
+    }
+
+    private static string SafeName(Behaviour b)
+    {
+        try { return b.Name; }
+        catch (InvalidOperationException) { return "?"; }
+    }
+
+    private void SafeCall(Behaviour b, string routine, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception ex) { ReportError(b, routine, ex); }
+    }
+
+    // ---- scenes -------------------------------------------------------------------------------
+
+    /// <summary>Asks for a scene to be loaded at the end of the current frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (Scenes is null || !Scenes.Exists(name))
+        {
+            Log.Error($"[{Scene.Name}] no scene named \"{name}\"");
+            return;
+        }
+        _pendingScene = name;
+    }
+
+    public int IndexOf(string scene)
+    {
+        if (Scenes is null) return -1;
+        for (var i = 0; i < Scenes.SceneList.Count; i++) if (Scenes.SceneList[i] == scene) return i;
+        return -1;
+    }
+
+    /// <summary>Loads a scene at once (hosts use it for the first scene; game code uses <see cref="LoadScene"/>).</summary>
+    public void LoadNow(string name)
+    {
+        if (Scenes is null || !Scenes.Exists(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        _pendingScene = null;
+        _inLoad = true;
+        try
+        {
+            foreach (var o in _objects.ToArray())
+                if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
+            Scene = new Scene(name, IndexOf(name), ++_generation);
+            Scheduler.DropDestroyed();
+            Physics.Forget();
+            _pressed = null;
+            Purge();
+            Time.SceneTime = 0;
+            Events.Add(new EngineEvent("load", name));
+            var first = _objects.Count;
+            Scenes.Build(this, name);
+            // Creation routines run once every object of the scene exists, in scene order.
+            for (var i = first; i < _objects.Count; i++)
+            {
+                foreach (var c in _objects[i].Components.ToArray())
+                    if (c is Behaviour b && !b.Awoken) Awaken(b);
+            }
+        }
+        finally
+        {
+            _inLoad = false;
+        }
+    }
+
+    /// <summary>Builds objects in code as a scene (tests): runs the builder, then the creation routines.</summary>
+    public void LoadBuilt(string name, Action<World> build, int index = -1)
+    {
+        foreach (var o in _objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
+        Scene = new Scene(name, index, ++_generation);
+        Scheduler.DropDestroyed();
+        Purge();
+        Time.SceneTime = 0;
+        var first = _objects.Count;
+        build(this);
+        for (var i = first; i < _objects.Count; i++)
+            foreach (var c in _objects[i].Components.ToArray())
+                if (c is Behaviour b && !b.Awoken) Awaken(b);
+    }
+
+    internal bool InLoad => _inLoad;
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds (real time advances by <paramref name="realDt"/>,
+    /// by default the same).</summary>
+    public void Step(float dt, float? realDt = null)
+    {
+        // 1. Time. A long frame acts as one long step: no clamp.
+        if (!float.IsFinite(dt) || dt < 0) dt = 0;
+        Events.Clear();
+        Time.Frame++;
+        Time.DeltaTime = dt * Time.TimeScale;
+        Time.RealDeltaTime = realDt ?? dt;
+        Time.Now += Time.DeltaTime;
+        Time.RealNow += Time.RealDeltaTime;
+        Time.SceneTime += Time.DeltaTime;
+        Tweens.Frame = Time.Frame;
+
+        // 2. Input.
+        Input.BeginFrame();
+
+        // 3. Start routines of behaviours created or enabled since the last frame.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.Started || !b.IsLive) continue;
+            b.Started = true;
+            SafeCall(b, "Start", static x => x.Start());
+        }
+        _startQueue.RemoveAll(static b => b.Started || b.IsRemoved || b.GameObject.IsDestroyed);
+
+        // 4. Pointer routing.
+        RoutePointer();
+
+        // 5. Per-frame routines in a stable order; behaviours added meanwhile wait for their start.
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Started || !b.IsLive) continue;
+            try { b.Update(); }
+            catch (Exception ex) { ReportError(b, "Update", ex); }
+        }
+
+        // 6. Delayed calls, then coroutine steps.
+        Scheduler.RunDue();
+
+        // 7. Tweens.
+        Tweens.Update(Time.DeltaTime);
+
+        // 8. Triggers and falling bodies; particles and sprite clips move on too.
+        Physics.Step(Time.DeltaTime);
+        foreach (var e in Emitters) if (e.IsLive || e.IsPlaying) e.Simulate(Time.DeltaTime);
+        foreach (var s in SpriteList) if (s.IsClipPlaying) s.Advance(Time.DeltaTime);
+
+        // 9. Late per-frame routines.
+        count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Started || !b.IsLive) continue;
+            try { b.LateUpdate(); }
+            catch (Exception ex) { ReportError(b, "LateUpdate", ex); }
+        }
+
+        // 10. Deferred removals, then a pending scene load.
+        Purge();
+        if (_pendingScene is not null) LoadNow(_pendingScene);
+    }
+
+    private void RoutePointer()
+    {
+        if (Input.PointerDown)
+        {
+            _pressed = null;
+            var cam = MainCamera;
+            if (cam is not null)
+            {
+                var p = cam.ScreenToWorld(Input.PointerPosition);
+                var hit = Physics.HitTest(new Vector2(p.X, p.Y), static c => HasPointerHandler(c.GameObject));
+                if (hit is not null)
+                {
+                    _pressed = PointerTarget(hit.GameObject);
+                    DeliverPointer(_pressed, 0);
+                }
+            }
+        }
+        else if (_pressed is not null && Input.PointerHeld)
+        {
+            DeliverPointer(_pressed, 1);
+        }
+        if (Input.PointerUp && _pressed is not null)
+        {
+            var target = _pressed;
+            _pressed = null;
+            DeliverPointer(target, 2);
+        }
+    }
+
+    private static bool HasPointerHandler(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is IPointerHandler && c is Behaviour { IsLive: true, Started: true }) return true;
+        return false;
+    }
+
+    /// <summary>The object that answers presses on a collider: itself, or the nearest parent with a pointer handler.</summary>
+    private static GameObject? PointerTarget(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is IPointerHandler && c is Behaviour { IsLive: true, Started: true }) return t.GameObject;
+        return null;
+    }
+
+    private void DeliverPointer(GameObject? go, int phase)
+    {
+        if (go is null || go.IsDestroyed) return;
+        _pointerScratch.Clear();
+        foreach (var c in go.Components)
+            if (c is IPointerHandler h && c is Behaviour { IsLive: true, Started: true }) _pointerScratch.Add(h);
+        for (var i = 0; i < _pointerScratch.Count; i++)
+        {
+            var h = _pointerScratch[i];
+            var b = (Behaviour)h;
+            try
+            {
+                if (phase == 0) h.OnPointerDown();
+                else if (phase == 1) h.OnPointerDrag();
+                else h.OnPointerUp();
+            }
+            catch (Exception ex) { ReportError(b, phase == 0 ? "OnPointerDown" : phase == 1 ? "OnPointerDrag" : "OnPointerUp", ex); }
+        }
+        _pointerScratch.Clear();
+    }
+
+    private void Purge()
+    {
+        if (_removed.Count > 0)
+        {
+            foreach (var c in _removed)
+            {
+                if (c is Behaviour b && b.Awoken && !c.GameObject.IsDestroyed)
+                {
+                    if (b.Enabled && b.GameObject.ActiveInHierarchy) SafeCall(b, "OnDisable", static x => x.OnDisable());
+                    SafeCall(b, "OnDestroy", static x => x.OnDestroy());
+                    Scheduler.StopAll(b);
+                }
+                Unregister(c);
+                c.GameObject.PurgeRemoved();
+            }
+            _removed.Clear();
+        }
+        if (_destroyed.Count > 0)
+        {
+            foreach (var go in _destroyed)
+            {
+                foreach (var c in go.Components) Unregister(c);
+                _objects.Remove(go);
+            }
+            _destroyed.Clear();
+        }
+    }
+
+    private void Unregister(Component c)
+    {
+        switch (c)
+        {
+            case BoxCollider bc: Colliders.Remove(bc); break;
+            case Body body: Bodies.Remove(body); break;
+            case SpriteRenderer sr: SpriteList.Remove(sr); break;
+            case ParticleEmitter pe: Emitters.Remove(pe); break;
+            case SoundSource ss: ss.Silence(); SoundList.Remove(ss); break;
+            case TextRenderer tr: TextList.Remove(tr); break;
+            case Behaviour b: _behaviours.Remove(b); _startQueue.Remove(b); break;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+namespace TreeToTable.Engine.Data;
+
+/// <summary>A button-like behaviour that sends handler names to a target object (checked by the validator).</summary>
+public interface ISendsHandlers
+{
+    GameObject? HandlerTarget { get; }
+    IEnumerable<string> HandlerNames { get; }
+    /// <summary>The handler sent when a press is completed over the button.</summary>
+    string? ReleaseHandler { get; }
+}
+
+/// <summary>Scenes from the JSON files of the content folder: "NAME.json" in content/scenes.</summary>
+public sealed class JsonSceneSource(ContentPaths content, BehaviourRegistry registry, IReadOnlyList<string> sceneList) : ISceneSource
+{
+    private readonly Dictionary<string, (DateTime Stamp, SceneDocument Doc)> _cache = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<string> SceneList => sceneList;
+    public ContentPaths Content => content;
+    public BehaviourRegistry Registry => registry;
+    /// <summary>Gets the problems found while building scenes (the host logs them).</summary>
+    public Action<SceneIssue>? OnIssue { get; set; }
+    /// <summary>Why the last <see cref="Exists"/> said no.</summary>
+    public string? LastError { get; private set; }
+
+    public static string FileOf(string scene) => scene + ".json";
+
+    public bool Exists(string scene)
+    {
+        LastError = null;
+        try
+        {
+            return Document(scene) is not null;
+        }
+        catch (SceneFileException ex)
+        {
+            LastError = ex.Message;
+            return false;
+        }
+    }
+
+    public SceneDocument? Document(string scene)
+    {
+        var path = Path.Combine(content.Scenes, FileOf(scene));
+        if (!File.Exists(path)) { LastError = $"no scene file {FileOf(scene)}"; return null; }
+        var stamp = File.GetLastWriteTimeUtc(path);
+        if (_cache.TryGetValue(scene, out var hit) && hit.Stamp == stamp) return hit.Doc;
+        var doc = SceneDocument.Load(content.Scenes, FileOf(scene));
+        _cache[scene] = (stamp, doc);
+        return doc;
+    }
+
+    public void Build(World world, string scene)
+    {
+        var doc = Document(scene) ?? throw new SceneFileException(LastError ?? $"no scene {scene}");
+        var issues = new SceneBuilder(registry).Build(world, doc);
+        foreach (var issue in issues)
+        {
+            OnIssue?.Invoke(issue);
+            if (!issue.IsWarning) world.Log.Error(issue.ToString());
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace TreeToTable.Engine.Data;
+
+/// <summary>A problem found in a scene file, naming the file, the object and the field.</summary>
+public sealed record SceneIssue(string File, string ObjectPath, string Field, string Message, bool IsWarning = false)
+{
+    public override string ToString() =>
+        $"{File}: {(ObjectPath.Length > 0 ? ObjectPath : "(scene)")}{(Field.Length > 0 ? "." + Field : "")}: {(IsWarning ? "warning: " : "")}{Message}";
+}
+
+/// <summary>The scene file could not be read at all.</summary>
+public sealed class SceneFileException(string message) : Exception(message);
+
+/// <summary>One object of a scene after includes are resolved, with the file it came from.</summary>
+public sealed class ObjectSpec
+{
+    public required JsonObject Json { get; init; }
+    public required string File { get; init; }
+    public required string Path { get; init; }
+    public List<ObjectSpec> Children { get; } = [];
+    public string Name => Json["name"]?.GetValue<string>() ?? "";
+}
+
+/// <summary>A scene file with its includes resolved: top-level settings and the object tree.</summary>
+public sealed class SceneDocument
+{
+    private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public required string Name { get; init; }
+    public required string File { get; init; }
+    public required JsonObject Root { get; init; }
+    public List<ObjectSpec> Objects { get; } = [];
+    public List<SceneIssue> Issues { get; } = [];
+    /// <summary>Names that arrive from an earlier scene (kept alive across the load).</summary>
+    public HashSet<string> Carried { get; } = new(StringComparer.Ordinal);
+
+    public IEnumerable<ObjectSpec> AllObjects()
+    {
+        var stack = new Stack<ObjectSpec>(Objects.AsEnumerable().Reverse());
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (var i = o.Children.Count - 1; i >= 0; i--) stack.Push(o.Children[i]);
+        }
+    }
+
+    /// <summary>Reads a scene file from the scenes folder, resolving file-level and object-level includes.</summary>
+    public static SceneDocument Load(string scenesDir, string relativeFile)
+    {
+        var root = ReadObject(scenesDir, relativeFile, out var error) ?? throw new SceneFileException(error!);
+        var doc = new SceneDocument
+        {
+            Name = root["scene"]?.GetValue<string>() ?? System.IO.Path.GetFileNameWithoutExtension(relativeFile),
+            File = relativeFile,
+            Root = root,
+        };
+        if (root["carried"] is JsonArray carried)
+            foreach (var c in carried) if (c?.GetValueKind() == JsonValueKind.String) doc.Carried.Add(c.GetValue<string>());
+
+        var seen = new HashSet<string>(StringComparer.Ordinal) { relativeFile };
+        if (root["objects"] is JsonArray objs) doc.AddObjects(scenesDir, relativeFile, objs, "", doc.Objects, seen);
+        else if (root["objects"] is not null) doc.Issues.Add(new SceneIssue(relativeFile, "", "objects", "must be an array of objects"));
+        if (root["include"] is JsonArray includes)
+        {
+            foreach (var inc in includes)
+            {
+                if (inc?.GetValueKind() != JsonValueKind.String) { doc.Issues.Add(new SceneIssue(relativeFile, "", "include", "entries must be file names")); continue; }
+                var file = inc.GetValue<string>();
+                var included = ReadObject(scenesDir, file, out var err);
+                if (included is null) { doc.Issues.Add(new SceneIssue(relativeFile, "", "include", err!)); continue; }
+                if (included["objects"] is JsonArray incObjs) doc.AddObjects(scenesDir, file, incObjs, "", doc.Objects, [.. seen, file]);
+            }
+        }
+        else if (root["include"] is not null) doc.Issues.Add(new SceneIssue(relativeFile, "", "include", "must be an array of file names"));
+        return doc;
+    }
+
+    private void AddObjects(string scenesDir, string file, JsonArray array, string parentPath, List<ObjectSpec> into, HashSet<string> seen)
+    {
+        foreach (var node in array)
+        {
+            if (node is not JsonObject obj) { Issues.Add(new SceneIssue(file, parentPath, "objects", "every entry must be an object")); continue; }
+            var resolved = obj;
+            var sourceFile = file;
+            if (obj["include"] is JsonValue incValue && incValue.GetValueKind() == JsonValueKind.String)
+            {
+                var incFile = incValue.GetValue<string>();
+                if (seen.Contains(incFile)) { Issues.Add(new SceneIssue(file, parentPath, "include", $"\"{incFile}\" includes itself")); continue; }
+                var piece = ReadObject(scenesDir, incFile, out var err);
+                if (piece is null) { Issues.Add(new SceneIssue(file, parentPath, "include", err!)); continue; }
+                // An included piece is one object (or a file with one object in "objects"); keys given here win.
+                var template = piece["objects"] is JsonArray { Count: 1 } one && one[0] is JsonObject single ? single : piece;
+                resolved = (JsonObject)template.DeepClone();
+                foreach (var kv in obj)
+                    if (kv.Key != "include") resolved[kv.Key] = kv.Value?.DeepClone();
+                sourceFile = incFile;
+                seen = [.. seen, incFile];
+            }
+            var name = resolved["name"] is JsonValue nv && nv.GetValueKind() == JsonValueKind.String ? nv.GetValue<string>() : "";
+            var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+            var spec = new ObjectSpec { Json = resolved, File = sourceFile == file ? file : $"{file} ({sourceFile})", Path = path };
+            into.Add(spec);
+            if (resolved["children"] is JsonArray children) AddObjects(scenesDir, sourceFile, children, path, spec.Children, seen);
+        }
+    }
+
+    private static JsonObject? ReadObject(string scenesDir, string relativeFile, out string? error)
+    {
+        error = null;
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(scenesDir, relativeFile));
+        // Includes stay inside the scenes folder.
+        if (!full.StartsWith(System.IO.Path.GetFullPath(scenesDir), StringComparison.Ordinal))
+        {
+            error = $"\"{relativeFile}\" is outside the scenes folder";
+            return null;
+        }
+        if (!System.IO.File.Exists(full))
+        {
+            error = $"file \"{relativeFile}\" not found";
+            return null;
+        }
+        try
+        {
+            var node = JsonNode.Parse(System.IO.File.ReadAllText(full), documentOptions: ReadOptions);
+            if (node is JsonObject o) return o;
+            error = $"\"{relativeFile}\" must hold a JSON object";
+        }
+        catch (JsonException ex)
+        {
+            error = $"\"{relativeFile}\" is not valid JSON: {ex.Message}";
+        }
+        catch (IOException ex)
+        {
+            error = $"\"{relativeFile}\" cannot be read: {ex.Message}";
+        }
+        return null;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace TreeToTable.Engine;
+
+/// <summary>Receives pointer presses routed to its object's collider (or a child's collider).</summary>
+public interface IPointerHandler
+{
+    void OnPointerDown();
+    void OnPointerDrag();
+    void OnPointerUp();
+}
+
+/// <summary>
+/// The pointer (mouse or the first finger) and the back key, latched once per frame. Hosts and scripts
+/// write the raw state; behaviours read the latched one.
+/// </summary>
+public sealed class Input
+{
+    private Vector2 _rawPosition;
+    private bool _rawHeld;
+    private bool _rawBack;
+    private bool _wasHeld;
+
+    /// <summary>Pointer position in logical screen points (1280 × 720, origin top-left).</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer went down in this frame.</summary>
+    public bool PointerDown { get; private set; }
+    /// <summary>The pointer was released in this frame.</summary>
+    public bool PointerUp { get; private set; }
+    /// <summary>The back key (Escape) went down in this frame.</summary>
+    public bool BackPressed { get; private set; }
+
+    public void SetPointer(Vector2 logicalPosition, bool held)
+    {
+        // Keep a wild pointer inside the screen so that nothing downstream sees NaN or huge values.
+        var x = float.IsFinite(logicalPosition.X) ? Math.Clamp(logicalPosition.X, -10000f, 10000f) : 0f;
+        var y = float.IsFinite(logicalPosition.Y) ? Math.Clamp(logicalPosition.Y, -10000f, 10000f) : 0f;
+        _rawPosition = new Vector2(x, y);
+        _rawHeld = held;
+    }
+
+    public void SetPointerPosition(Vector2 logicalPosition) => SetPointer(logicalPosition, _rawHeld);
+
+    public void PressBack() => _rawBack = true;
+
+    internal void BeginFrame()
+    {
+        PointerPosition = _rawPosition;
+        PointerHeld = _rawHeld;
+        PointerDown = _rawHeld && !_wasHeld;
+        PointerUp = !_rawHeld && _wasHeld;
+        _wasHeld = _rawHeld;
+        BackPressed = _rawBack;
+        _rawBack = false;
+    }
+}

@@ -1,0 +1,430 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace TreeToTable.Engine.Tweens;
+
+public sealed partial class TweenSystem
+{
+    // Progress counts as complete this close to the end, so that frame times that do not divide the
+    // duration exactly in binary (1/60 s) do not cost an extra frame.
+    private const double EndTolerance = 1e-6;
+    private const int None = -1;
+
+    private enum Phase : byte
+    {
+        /// <summary>Requested; waiting out its first delay. Not yet part of the conflict rule.</summary>
+        Waiting,
+        /// <summary>Between two runs of a looping tween, waiting out the delay again.</summary>
+        Delay,
+        Running,
+    }
+
+    /// <summary>One tween. Everything the frame loop touches lives here; the request that made it is
+    /// kept aside in <see cref="_requests"/> (only needed when the tween starts and for the conflict rule).</summary>
+    private struct Slot
+    {
+        public GameObject? Target;
+        public Transform? Transform;
+        public GameObject? CompleteTarget;   // null: the animated object
+        public string? Handler;              // null: no completion handler
+        public Vector3 Start;
+        public Vector3 Delta;                // target - start; for shakes the largest offset per axis
+        public Vector3 End;                  // the exact value written when a forward run ends
+        public double Elapsed;               // seconds into the current run
+        public double Waited;                // seconds of the current delay that have passed
+        public float Duration;
+        public float Delay;
+        public long CreatedFrame;
+        public int Generation;
+        public int Prev, Next;               // the other tweens of the same object
+        public int Curve;
+        public TweenKind Kind;
+        public byte Loop;
+        public Phase Phase;
+        public bool Alive, Paused, Local, Backward;
+    }
+
+    private readonly Action<GameObject, string> _complete;
+    private readonly Func<float> _random01;
+    private readonly Dictionary<int, int> _heads = new(64);   // object id -> first tween of that object
+
+    private Slot[] _slots = new Slot[64];
+    private TweenRequest[] _requests = new TweenRequest[64];
+    private int _slotCount;
+    private int[] _free = new int[64];
+    private int _freeCount;
+    private int[] _active = new int[64];                      // live slots in creation order
+    private int _activeCount;
+    private int _count;
+    private bool _updating;
+
+    /// <param name="complete">Delivers a completion handler: (object, handler name).</param>
+    /// <param name="random01">Uniform numbers in [0, 1) for the shakes.</param>
+    public TweenSystem(Action<GameObject, string> complete, Func<float> random01)
+    {
+        ArgumentNullException.ThrowIfNull(complete);
+        ArgumentNullException.ThrowIfNull(random01);
+        _complete = complete;
+        _random01 = random01;
+    }
+
+    /// <summary>The world's frame number, set at the start of each frame. Tweens start advancing in
+    /// the first frame after the one they were requested in.</summary>
+    public long Frame { get; set; }
+
+    /// <summary>Tweens alive: waiting out their first delay, running, between loop runs, or paused.</summary>
+    public int Count => _count;
+
+    public static float Evaluate(int curve, float start, float end, float p) => Easing.Evaluate(curve, start, end, p);
+
+    // ---- requests -----------------------------------------------------------------------------
+
+    public TweenHandle Move(GameObject go, in TweenRequest r) => Create(TweenKind.Move, go, in r);
+    public TweenHandle Rotate(GameObject go, in TweenRequest r) => Create(TweenKind.Rotate, go, in r);
+    public TweenHandle Scale(GameObject go, in TweenRequest r) => Create(TweenKind.Scale, go, in r);
+    public TweenHandle ShakePosition(GameObject go, in TweenRequest r) => Create(TweenKind.ShakePosition, go, in r);
+    public TweenHandle ShakeScale(GameObject go, in TweenRequest r) => Create(TweenKind.ShakeScale, go, in r);
+
+    private TweenHandle Create(TweenKind kind, GameObject go, in TweenRequest r)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        if (!Easing.IsValid(r.EaseType))
+            throw new ArgumentOutOfRangeException(nameof(r), r.EaseType, $"no tween curve number {r.EaseType}");
+        if (go.IsDestroyed) return default;
+
+        var s = AllocSlot();
+        ref var t = ref _slots[s];
+        t.Generation++;
+        t.Target = go;
+        t.Transform = go.Transform;
+        t.CompleteTarget = ReferenceEquals(r.OnCompleteTarget, go) ? null : r.OnCompleteTarget;
+        t.Handler = string.IsNullOrEmpty(r.OnComplete) ? null : r.OnComplete;
+        t.Kind = kind;
+        t.Curve = r.EaseType;
+        t.Loop = r.LoopType is Loop.Restart or Loop.PingPong ? (byte)r.LoopType : (byte)Loop.None;
+        t.Local = r.IsLocal;
+        t.Delay = r.Delay > 0 ? r.Delay : 0f;
+        t.Phase = Phase.Waiting;
+        t.Waited = 0;
+        t.Elapsed = 0;
+        t.Alive = true;
+        t.Paused = false;
+        t.Backward = false;
+        t.CreatedFrame = Frame;
+        _requests[s] = r;
+
+        ref var head = ref CollectionsMarshal.GetValueRefOrAddDefault(_heads, go.Id, out var had);
+        t.Prev = None;
+        t.Next = had ? head : None;
+        if (had) _slots[head].Prev = s;
+        head = s;
+
+        if (_activeCount == _active.Length) Array.Resize(ref _active, _active.Length * 2);
+        _active[_activeCount++] = s;
+        _count++;
+        return new TweenHandle(s, t.Generation);
+    }
+
+    // ---- control ------------------------------------------------------------------------------
+
+    /// <summary>Ends every tween of the object where it stands; no completion handler runs.</summary>
+    public void Stop(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        if (!_heads.TryGetValue(go.Id, out var s)) return;
+        while (s != None)
+        {
+            var next = _slots[s].Next;
+            Kill(s);
+            s = next;
+        }
+    }
+
+    /// <summary>Freezes every tween of the object, including any delay in progress.</summary>
+    public void Pause(GameObject go) => SetPaused(go, true);
+
+    /// <summary>Lets every tween of the object go on from where it froze.</summary>
+    public void Resume(GameObject go) => SetPaused(go, false);
+
+    private void SetPaused(GameObject go, bool paused)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        if (!_heads.TryGetValue(go.Id, out var s)) return;
+        for (; s != None; s = _slots[s].Next) _slots[s].Paused = paused;
+    }
+
+    /// <summary>The world calls this when the object is destroyed; no completion handler runs.</summary>
+    public void RemoveTweensOf(GameObject go) => Stop(go);
+
+    public bool HasTweens(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        return _heads.ContainsKey(go.Id);
+    }
+
+    public bool IsRunning(TweenHandle h) =>
+        (uint)h.Slot < (uint)_slotCount && _slots[h.Slot].Alive && _slots[h.Slot].Generation == h.Generation;
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    /// <summary>Advances every tween once by <paramref name="dt"/> seconds, delivering completions as
+    /// tweens finish. Tweens requested meanwhile (from completion handlers) start next frame.</summary>
+    public void Update(float dt)
+    {
+        if (_updating) throw new InvalidOperationException("TweenSystem.Update was called from inside a completion handler.");
+        if (!(dt > 0f)) dt = 0f;
+        _updating = true;
+        var n = _activeCount;
+        var kept = 0;
+        var i = 0;
+        try
+        {
+            for (; i < n; i++)
+            {
+                var s = _active[i];
+                if (Advance(s, dt, out var who, out var handler)) _complete(who!, handler!);
+                if (_slots[s].Alive) _active[kept++] = s;
+                else FreeSlot(s);
+            }
+        }
+        finally
+        {
+            // Tweens requested during this frame (and, if a handler threw, the ones not reached yet).
+            for (; i < _activeCount; i++)
+            {
+                var s = _active[i];
+                if (_slots[s].Alive) _active[kept++] = s;
+                else FreeSlot(s);
+            }
+            _activeCount = kept;
+            _updating = false;
+        }
+    }
+
+    /// <summary>One frame of one tween. Returns true when a completion handler is due; the caller
+    /// delivers it (the handler may grow the storage, so no reference into it is held then).</summary>
+    private bool Advance(int s, float dt, out GameObject? who, out string? handler)
+    {
+        who = null;
+        handler = null;
+        ref var t = ref _slots[s];
+        if (!t.Alive) return false;
+        if (t.Target!.IsDestroyed || (t.CompleteTarget is not null && t.CompleteTarget.IsDestroyed))
+        {
+            Kill(s);
+            return false;
+        }
+        if (t.Paused || t.CreatedFrame >= Frame) return false;
+
+        double elapsed;
+        if (t.Phase == Phase.Running)
+        {
+            elapsed = t.Elapsed + dt;
+        }
+        else
+        {
+            var waited = t.Waited + dt;
+            if (waited < t.Delay)
+            {
+                t.Waited = waited;
+                return false;
+            }
+            elapsed = waited - t.Delay;
+            t.Waited = 0;
+            if (t.Phase == Phase.Waiting && !Begin(s)) return false;
+            t.Phase = Phase.Running;
+        }
+
+        if (elapsed + EndTolerance < t.Duration)
+        {
+            t.Elapsed = elapsed;
+            var p = (float)(elapsed / t.Duration);
+            Apply(ref t, t.Backward ? 1f - p : p);
+            return false;
+        }
+
+        // The run is over: the exact end value, then the next run or the end of the tween.
+        t.Elapsed = 0;
+        switch (t.Loop)
+        {
+            case Loop.Restart:
+                Write(ref t, t.Start);
+                t.Phase = Phase.Delay;
+                break;
+            case Loop.PingPong:
+                Write(ref t, t.Backward ? t.Start : t.End);
+                t.Backward = !t.Backward;
+                t.Phase = Phase.Delay;
+                break;
+            default:
+                Write(ref t, t.End);
+                Kill(s);
+                break;
+        }
+        if (t.Handler is null) return false;
+        who = t.CompleteTarget ?? t.Target;
+        handler = t.Handler;
+        return true;
+    }
+
+    /// <summary>The delay is over: applies the conflict rule, then reads the start value and works out
+    /// the target and the duration. Returns false when the tween gave way to an identical one.</summary>
+    private bool Begin(int s)
+    {
+        ref var t = ref _slots[s];
+        ref readonly var r = ref _requests[s];
+
+        if (t.Kind is TweenKind.Move or TweenKind.Rotate or TweenKind.Scale)
+        {
+            var o = _heads[t.Target!.Id];
+            while (o != None)
+            {
+                ref var other = ref _slots[o];
+                var next = other.Next;
+                if (o != s && other.Kind == t.Kind && other.Phase != Phase.Waiting)
+                {
+                    if (_requests[o] == r)
+                    {
+                        Kill(s);
+                        return false;
+                    }
+                    Kill(o);
+                }
+                o = next;
+            }
+        }
+
+        var tr = t.Transform!;
+        Vector3 start, end;
+        switch (t.Kind)
+        {
+            case TweenKind.Move:
+                start = t.Local ? tr.LocalPosition : tr.Position;
+                end = r.Position ?? Axes(in r, start);
+                break;
+            case TweenKind.Rotate:
+                start = t.Local ? tr.LocalEulerAngles : tr.EulerAngles;
+                end = new Vector3(Wrap(r.X, start.X), Wrap(r.Y, start.Y), Wrap(r.Z, start.Z));
+                break;
+            case TweenKind.Scale:
+                start = tr.LocalScale;
+                end = Axes(in r, start);
+                break;
+            case TweenKind.ShakePosition:
+                start = t.Local ? tr.LocalPosition : tr.Position;
+                end = start;
+                break;
+            default:
+                start = tr.LocalScale;
+                end = start;
+                break;
+        }
+
+        var time = r.Time > 0 ? r.Time : 0f;
+        if (t.Kind is TweenKind.ShakePosition or TweenKind.ShakeScale)
+        {
+            t.Delta = r.Amount ?? Axes(in r, Vector3.Zero);
+            t.Duration = time;
+        }
+        else
+        {
+            t.Delta = end - start;
+            t.Duration = r.Speed is > 0f and var speed ? t.Delta.Length() / speed : time;
+        }
+        t.Start = start;
+        t.End = end;
+        return true;
+    }
+
+    private static Vector3 Axes(in TweenRequest r, Vector3 keep) => new(r.X ?? keep.X, r.Y ?? keep.Y, r.Z ?? keep.Z);
+
+    /// <summary>The one-wrap rule: a requested angle more than half a turn away from the current one is
+    /// brought one turn closer; the angle is then driven there without further wrapping.</summary>
+    private static float Wrap(float? requested, float current)
+    {
+        if (requested is not { } a) return current;
+        var diff = a - current;
+        if (diff < -180f) return a + 360f;
+        if (diff > 180f) return a - 360f;
+        return a;
+    }
+
+    private void Apply(ref Slot t, float p)
+    {
+        Vector3 v;
+        if (t.Kind is TweenKind.ShakePosition or TweenKind.ShakeScale)
+        {
+            var reach = t.Delta * (1f - p);
+            v = t.Start + new Vector3(
+                (2f * _random01() - 1f) * reach.X,
+                (2f * _random01() - 1f) * reach.Y,
+                (2f * _random01() - 1f) * reach.Z);
+        }
+        else
+        {
+            v = t.Start + t.Delta * Easing.Factor(t.Curve, p);
+        }
+        Write(ref t, v);
+    }
+
+    private static void Write(ref Slot t, Vector3 v)
+    {
+        var tr = t.Transform!;
+        switch (t.Kind)
+        {
+            case TweenKind.Move:
+            case TweenKind.ShakePosition:
+                if (t.Local) tr.LocalPosition = v;
+                else tr.Position = v;
+                break;
+            case TweenKind.Rotate:
+                if (t.Local) tr.LocalEulerAngles = v;
+                else tr.EulerAngles = v;
+                break;
+            default:
+                tr.LocalScale = v;
+                break;
+        }
+    }
+
+    // ---- storage ------------------------------------------------------------------------------
+
+    private int AllocSlot()
+    {
+        if (_freeCount > 0) return _free[--_freeCount];
+        if (_slotCount == _slots.Length)
+        {
+            var size = _slots.Length * 2;
+            Array.Resize(ref _slots, size);
+            Array.Resize(ref _requests, size);
+            Array.Resize(ref _free, size);
+        }
+        return _slotCount++;
+    }
+
+    /// <summary>Ends a tween at once: its handles stop matching and it leaves its object's list. The slot
+    /// itself is recycled when the frame loop next passes it, so it is never in the loop twice.</summary>
+    private void Kill(int s)
+    {
+        ref var t = ref _slots[s];
+        if (!t.Alive) return;
+        t.Alive = false;
+        t.Generation++;
+        _count--;
+        if (t.Prev != None) _slots[t.Prev].Next = t.Next;
+        else if (t.Next != None) _heads[t.Target!.Id] = t.Next;
+        else _heads.Remove(t.Target!.Id);
+        if (t.Next != None) _slots[t.Next].Prev = t.Prev;
+        t.Prev = t.Next = None;
+    }
+
+    private void FreeSlot(int s)
+    {
+        ref var t = ref _slots[s];
+        var generation = t.Generation;
+        t = default;
+        t.Generation = generation;
+        _requests[s] = default;
+        _free[_freeCount++] = s;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
+using TreeToTable.Engine.Tweens;
+
+namespace TreeToTable.Game;
+
+/// <summary>The title's exit dialog: the back key slides it in (once consent is given); yes quits, no slides it out.</summary>
+[NeedsObjects("privacybtn", "Play", "rate-us")]
+public sealed class ExitDialog : GameBehaviour
+{
+    /// <summary>True while the back key may open the dialog.</summary>
+    public static bool exitcheck;
+
+    private static readonly Vector3 Shown = Vector3.Zero;
+    private static readonly Vector3 Hidden = new(10, 0, 0);
+
+    protected override void Start() => exitcheck = true;
+
+    protected override void Update()
+    {
+        if (!Input.BackPressed || Services.Store.Get(AdsConsent.PolicyKey, 0) != AdsConsent.Accepted || !exitcheck) return;
+        MoveTo(GameObject, new TweenRequest { Position = Shown, Time = 0.3f, EaseType = Ease.OutQuad, OnComplete = "" });
+        SetButtonsEnabled(false, "privacybtn", "Play", "rate-us");
+    }
+
+    public void BtnYes() => Services.Device.Quit();
+
+    public void BtnNo()
+    {
+        MoveTo(GameObject, new TweenRequest { Position = Hidden, Time = 0.3f, EaseType = Ease.OutQuad, OnComplete = "" });
+        SetButtonsEnabled(true, "privacybtn", "Play", "rate-us");
+    }
+}
+
+/// <summary>Keeps one background-music object alive for the whole run; later copies remove themselves.</summary>
+public sealed class BgSoundController : GameBehaviour
+{
+    private static GameObject? _music;
+
+    public static GameObject? Instance => _music is { IsDestroyed: false } ? _music : null;
+
+    protected override void Awake()
+    {
+        if (Instance is { } kept && kept != GameObject && kept.World == World)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        _music = GameObject;
+        World.KeepAcrossLoads(GameObject);
+    }
+
+    /// <summary>Forgets the kept object (a new run of the program, or a test).</summary>
+    internal static void ResetForNewRun() => _music = null;
+}

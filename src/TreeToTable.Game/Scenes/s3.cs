@@ -1,0 +1,63 @@
+using System.Numerics;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
+using TreeToTable.Engine.Tweens;
+
+namespace TreeToTable.Game;
+
+/// <summary>The two road scenes: the carried truck drives across while its wheels spin and the camera follows.</summary>
+public abstract class DriveController : SceneController
+{
+    public static readonly Vector3 TruckStart = new(-7.15f, -0.827798f, 0);
+    private MoveTo? moveobj;
+
+    protected abstract float TruckEndX { get; }
+    protected abstract float DriveTime { get; }
+    protected abstract void OpeningSound();
+
+    protected override Vector2? NextTarget => new(11.99567f, -1.041889f);
+    protected override void BeforeFinish() => StopSound("trucksound");
+
+    protected override void Awake() => moveobj = new MoveTo(World);
+
+    protected override void Start()
+    {
+        OpeningSound();
+        var truck = Find("truck");
+        truck.Transform.LocalPosition = TruckStart;
+        MoveTo(Find("ZorbCamera"), new TweenRequest { X = 9.37f, Y = 0, Time = 2, Delay = 3, EaseType = Ease.Linear });
+        MoveTo(truck, new TweenRequest { X = TruckEndX, Y = -1.092727f, Time = DriveTime, EaseType = Ease.Linear, OnComplete = "endscene", OnCompleteTarget = GameObject });
+        for (var i = 1; i <= 4; i++)
+            RotateTo(Find("t" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), new TweenRequest { Z = -1080, Speed = 300, EaseType = Ease.Linear, LoopType = Loop.Restart });
+    }
+
+    /// <summary>Leaving for the title takes the carried truck away first.</summary>
+    protected override void BeforeHome() => Destroy(Find("truck"));
+}
+
+/// <summary>First drive: the truck leaves the forest and drives past the camera.</summary>
+[NeedsObjects("ZorbCamera", "random{1..14}", "next", "newparend", "task4", "task5", "trucksound")]
+public sealed class s3 : DriveController
+{
+    protected override float TruckEndX => 20f;
+    protected override float DriveTime => 8f;
+    protected override string NextScene => "Scene4";
+    protected override void OpeningSound() => RandomCue();
+}
+
+/// <summary>Second drive: the truck arrives at the factory gate; its wheels stop.</summary>
+[NeedsObjects("ZorbCamera", "next", "newparend", "task4", "task5", "trucksound")]
+public sealed class s4 : DriveController
+{
+    protected override float TruckEndX => 10.3f;
+    protected override float DriveTime => 5f;
+    protected override string NextScene => "Scene5";
+    protected override void OpeningSound() => PlaySound("trucksound");
+
+    protected override void AfterCheers()
+    {
+        for (var i = 1; i <= 4; i++) StopTweens("t" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    protected override void BeforeNext() => Destroy(Find("truck"));
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
+
+namespace TreeToTable.Game;
+
+/// <summary>
+/// The first-run consent panel: until the player accepts the policy, the title buttons stay inert, the
+/// back key does nothing and no advertisement is asked for. Acceptance is stored, so later runs skip it.
+/// </summary>
+[NeedsObjects("privacybtn", "Play", "rate-us")]
+public sealed class AdsConsent : GameBehaviour
+{
+    public const string PolicyKey = "PolicyOff";
+    public const string ConsentKey = "ConsentSet";
+    public const int Accepted = 100;
+
+    /// <summary>True until the gate has set up the ads in this run of the program.</summary>
+    public static bool isFirstTime = true;
+
+    private bool Consented => Services.Store.Get(PolicyKey, 0) == Accepted;
+
+    protected override void Awake()
+    {
+        if (Consented)
+        {
+            foreach (var child in Transform.Children) child.GameObject.SetActive(false);
+            StartCoroutine(HidePanelLater());
+        }
+        Log("Awake");
+    }
+
+    private IEnumerator HidePanelLater()
+    {
+        yield return new WaitSeconds(1f);
+        GameObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        Log("Start : " + Services.Store.Get(PolicyKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + "     " + (isFirstTime ? "True" : "False"));
+        if (Consented && isFirstTime)
+        {
+            Log("initilize");
+            Services.Ads.Initialise();
+            Title().CallBannre_Custum();
+            isFirstTime = false;
+            SetButtonsEnabled(true, "privacybtn", "Play", "rate-us");
+        }
+        else if (Consented)
+        {
+            Log("Show Banner");
+            Services.Ads.ShowBanner();
+            SetButtonsEnabled(true, "privacybtn", "Play", "rate-us");
+        }
+    }
+
+    public void StartPolicyBtnClicked()
+    {
+        Services.Store.Set(PolicyKey, Accepted);
+        isFirstTime = false;
+        Services.Store.Set(ConsentKey, 1);
+        Services.Ads.Initialise();
+        Title().CallBannre_Custum();
+        GameObject.SetActive(false);
+        SetButtonsEnabled(true, "privacybtn", "Play", "rate-us");
+    }
+
+    public void VisitPolicy() => Services.Device.OpenAddress(Services.Settings.StudioPrivacyAddress);
+
+    private s1 Title() => World.FindBehaviour<s1>() ?? throw new MissingLookupException("title controller s1 in the scene");
+
+    /// <summary>Forgets the run's state (a new run of the program, or a test).</summary>
+    internal static void ResetForNewRun() => isFirstTime = true;
+}
+
+/// <summary>An alternative consent panel with accept and decline, and a policy panel.</summary>
+public sealed class ConcentAndPolicy : GameBehaviour
+{
+    public GameObject? consentPanel;
+    public GameObject? privacyPanel;
+
+    protected override void Start()
+    {
+        if (Services.Store.Has(AdsConsent.ConsentKey))
+        {
+            Services.Ads.Initialise();
+            Panel(consentPanel).SetActive(false);
+        }
+        else Panel(consentPanel).SetActive(true);
+    }
+
+    public void Accept()
+    {
+        Services.Store.Set(AdsConsent.ConsentKey, 1);
+        Panel(consentPanel).SetActive(false);
+        Services.Ads.Initialise();
+    }
+
+    public void Decline()
+    {
+        Services.Store.Set(AdsConsent.ConsentKey, 0);
+        Panel(consentPanel).SetActive(false);
+        Services.Ads.Initialise();
+    }
+
+    public void ShowPrivacy() => Panel(privacyPanel).SetActive(true);
+
+    public void PrivacyOkay() => Panel(privacyPanel).SetActive(false);
+
+    private static GameObject Panel(GameObject? go) => go ?? throw new MissingLookupException("panel object in its field");
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace TreeToTable;
+
+/// <summary>The command line, parsed.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public bool Validate { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Help { get; init; }
+    public string Scene { get; init; } = "Scene1";
+    public double? Seconds { get; init; }
+    public int Fps { get; init; } = 60;
+    public string? InputFile { get; init; }
+    public string? TraceFile { get; init; }
+    public IReadOnlyList<string> Watch { get; init; } = [];
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool SeedGiven { get; init; }
+    public string? ContentDir { get; init; }
+    public string? ScreenshotDir { get; init; }
+    /// <summary>Window mode: quit after this many seconds (smoke tests).</summary>
+    public double? QuitAfter { get; init; }
+    public bool NoAds { get; init; }
+    public bool Verbose { get; init; }
+
+    public const string Usage = """
+        Tree to Table
+
+          TreeToTable                         play in a window
+          TreeToTable --autoplay              window demo mode: the game plays itself
+          TreeToTable --headless [options]    run without a window on a simulated clock
+          TreeToTable --validate              check every scene file; exit 1 on errors
+
+        Options:
+          --scene NAME          first scene (default Scene1)
+          --seconds S           stop after S simulated seconds (window: quit after S seconds)
+          --fps N               simulated frame rate (default 60)
+          --input FILE          input script (JSON lines, see docs/headless.md)
+          --trace FILE          write a JSON-lines trace, one record per frame
+          --watch a,b,...       objects whose transforms the trace records
+          --data-dir DIR        folder of the saved settings (default: the user's data folder)
+          --seed N              fixes every random draw
+          --autoplay            play the story as a child would
+          --screenshot-dir DIR  window: save a PNG of each scene a few seconds after it starts
+          --content DIR         content folder (default: beside the program)
+          --no-ads              window: turn the house advertising off
+          --verbose             print the engine's info lines too
+        """;
+
+    /// <summary>Parses the arguments; returns null and an error for a bad command line.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--headless": o = o with { Headless = true }; break;
+                    case "--validate": o = o with { Validate = true }; break;
+                    case "--autoplay": o = o with { Autoplay = true }; break;
+                    case "--help" or "-h": o = o with { Help = true }; break;
+                    case "--scene": o = o with { Scene = Next() }; break;
+                    case "--seconds": o = o with { Seconds = PositiveDouble(a, Next()) }; break;
+                    case "--fps": o = o with { Fps = (int)Math.Clamp(PositiveDouble(a, Next()), 1, 1000) }; break;
+                    case "--input": o = o with { InputFile = Next() }; break;
+                    case "--trace": o = o with { TraceFile = Next() }; break;
+                    case "--watch": o = o with { Watch = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) }; break;
+                    case "--data-dir": o = o with { DataDir = Next() }; break;
+                    case "--seed": o = o with { Seed = int.Parse(Next(), CultureInfo.InvariantCulture), SeedGiven = true }; break;
+                    case "--content": o = o with { ContentDir = Next() }; break;
+                    case "--screenshot-dir": o = o with { ScreenshotDir = Next() }; break;
+                    case "--quit-after": o = o with { QuitAfter = PositiveDouble(a, Next()) }; break;
+                    case "--no-ads": o = o with { NoAds = true }; break;
+                    case "--verbose": o = o with { Verbose = true }; break;
+                    default: throw new FormatException($"unknown option {a}");
+                }
+            }
+            catch (FormatException ex)
+            {
+                error = ex.Message;
+                return null;
+            }
+            catch (OverflowException)
+            {
+                error = $"{a}: number out of range";
+                return null;
+            }
+        }
+        return o;
+    }
+
+    private static double PositiveDouble(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0)
+            throw new FormatException($"{option} needs a positive number, not \"{text}\"");
+        return v;
+    }
+}
