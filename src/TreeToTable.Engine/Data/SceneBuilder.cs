@@ -157,8 +157,10 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
     private void Resolve(World world, PendingRef r, SceneDocument doc)
     {
         var values = new List<object?>();
-        foreach (var name in r.Names)
+        foreach (var raw in r.Names)
         {
+            // "$scene" names the scene's root object, so shared pieces can target whichever scene includes them.
+            var name = raw == "$scene" ? doc.Name : raw;
             var go = world.TryFind(name);
             if (go is null)
             {

@@ -95,7 +95,7 @@ public sealed class SceneDocument
                 var template = piece["objects"] is JsonArray { Count: 1 } one && one[0] is JsonObject single ? single : piece;
                 resolved = (JsonObject)template.DeepClone();
                 foreach (var kv in obj)
-                    if (kv.Key != "include") resolved[kv.Key] = kv.Value?.DeepClone();
+                    if (kv.Key != "include") Merge(resolved, kv.Key, kv.Value);
                 sourceFile = incFile;
                 seen = [.. seen, incFile];
             }
@@ -105,6 +105,17 @@ public sealed class SceneDocument
             into.Add(spec);
             if (resolved["children"] is JsonArray children) AddObjects(scenesDir, sourceFile, children, path, spec.Children, seen);
         }
+    }
+
+    /// <summary>Objects merge key by key (so a button's target can be given alone); anything else replaces.</summary>
+    private static void Merge(JsonObject into, string key, JsonNode? value)
+    {
+        if (value is JsonObject o && into[key] is JsonObject existing)
+        {
+            foreach (var kv in o) Merge(existing, kv.Key, kv.Value);
+            return;
+        }
+        into[key] = value?.DeepClone();
     }
 
     private static JsonObject? ReadObject(string scenesDir, string relativeFile, out string? error)

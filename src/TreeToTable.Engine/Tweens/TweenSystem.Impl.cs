@@ -12,6 +12,8 @@ public sealed partial class TweenSystem
 
     private enum Phase : byte
     {
+        /// <summary>Ended; the slot is recycled when the frame loop next passes it.</summary>
+        Dead,
         /// <summary>Requested; waiting out its first delay. Not yet part of the conflict rule.</summary>
         Waiting,
         /// <summary>Between two runs of a looping tween, waiting out the delay again.</summary>
@@ -19,29 +21,34 @@ public sealed partial class TweenSystem
         Running,
     }
 
-    /// <summary>One tween. Everything the frame loop touches lives here; the request that made it is
-    /// kept aside in <see cref="_requests"/> (only needed when the tween starts and for the conflict rule).</summary>
+    /// <summary>What the frame loop touches for a running tween: one cache line.</summary>
     private struct Slot
     {
-        public GameObject? Target;
         public Transform? Transform;
-        public GameObject? CompleteTarget;   // null: the animated object
-        public string? Handler;              // null: no completion handler
+        public GameObject? Target;
         public Vector3 Start;
         public Vector3 Delta;                // target - start; for shakes the largest offset per axis
-        public Vector3 End;                  // the exact value written when a forward run ends
         public double Elapsed;               // seconds into the current run
-        public double Waited;                // seconds of the current delay that have passed
         public float Duration;
+        public Phase Phase;
+        public TweenKind Kind;
+        public byte Curve;
+        public byte Loop;
+        public bool Paused, Local, Backward;
+        public bool HasListener;             // the completion goes to another object (see Info)
+    }
+
+    /// <summary>The rest of a tween: needed when it starts, waits, ends, or is looked up.</summary>
+    private struct Info
+    {
+        public GameObject? CompleteTarget;   // null: the animated object
+        public string? Handler;              // null: no completion handler
+        public Vector3 End;                  // the exact value written when a forward run ends
+        public double Waited;                // seconds of the current delay that have passed
         public float Delay;
         public long CreatedFrame;
         public int Generation;
         public int Prev, Next;               // the other tweens of the same object
-        public int Curve;
-        public TweenKind Kind;
-        public byte Loop;
-        public Phase Phase;
-        public bool Alive, Paused, Local, Backward;
     }
 
     private readonly Action<GameObject, string> _complete;
@@ -49,6 +56,7 @@ public sealed partial class TweenSystem
     private readonly Dictionary<int, int> _heads = new(64);   // object id -> first tween of that object
 
     private Slot[] _slots = new Slot[64];
+    private Info[] _info = new Info[64];
     private TweenRequest[] _requests = new TweenRequest[64];
     private int _slotCount;
     private int[] _free = new int[64];
@@ -94,35 +102,36 @@ public sealed partial class TweenSystem
 
         var s = AllocSlot();
         ref var t = ref _slots[s];
-        t.Generation++;
-        t.Target = go;
+        ref var info = ref _info[s];
         t.Transform = go.Transform;
-        t.CompleteTarget = ReferenceEquals(r.OnCompleteTarget, go) ? null : r.OnCompleteTarget;
-        t.Handler = string.IsNullOrEmpty(r.OnComplete) ? null : r.OnComplete;
+        t.Target = go;
         t.Kind = kind;
-        t.Curve = r.EaseType;
+        t.Curve = (byte)r.EaseType;
         t.Loop = r.LoopType is Loop.Restart or Loop.PingPong ? (byte)r.LoopType : (byte)Loop.None;
         t.Local = r.IsLocal;
-        t.Delay = r.Delay > 0 ? r.Delay : 0f;
         t.Phase = Phase.Waiting;
-        t.Waited = 0;
         t.Elapsed = 0;
-        t.Alive = true;
         t.Paused = false;
         t.Backward = false;
-        t.CreatedFrame = Frame;
+        info.CompleteTarget = ReferenceEquals(r.OnCompleteTarget, go) ? null : r.OnCompleteTarget;
+        t.HasListener = info.CompleteTarget is not null;
+        info.Handler = string.IsNullOrEmpty(r.OnComplete) ? null : r.OnComplete;
+        info.Delay = r.Delay > 0 ? r.Delay : 0f;
+        info.Waited = 0;
+        info.CreatedFrame = Frame;
+        info.Generation++;
         _requests[s] = r;
 
         ref var head = ref CollectionsMarshal.GetValueRefOrAddDefault(_heads, go.Id, out var had);
-        t.Prev = None;
-        t.Next = had ? head : None;
-        if (had) _slots[head].Prev = s;
+        info.Prev = None;
+        info.Next = had ? head : None;
+        if (had) _info[head].Prev = s;
         head = s;
 
         if (_activeCount == _active.Length) Array.Resize(ref _active, _active.Length * 2);
         _active[_activeCount++] = s;
         _count++;
-        return new TweenHandle(s, t.Generation);
+        return new TweenHandle(s, info.Generation);
     }
 
     // ---- control ------------------------------------------------------------------------------
@@ -134,7 +143,7 @@ public sealed partial class TweenSystem
         if (!_heads.TryGetValue(go.Id, out var s)) return;
         while (s != None)
         {
-            var next = _slots[s].Next;
+            var next = _info[s].Next;
             Kill(s);
             s = next;
         }
@@ -150,7 +159,7 @@ public sealed partial class TweenSystem
     {
         ArgumentNullException.ThrowIfNull(go);
         if (!_heads.TryGetValue(go.Id, out var s)) return;
-        for (; s != None; s = _slots[s].Next) _slots[s].Paused = paused;
+        for (; s != None; s = _info[s].Next) _slots[s].Paused = paused;
     }
 
     /// <summary>The world calls this when the object is destroyed; no completion handler runs.</summary>
@@ -163,7 +172,7 @@ public sealed partial class TweenSystem
     }
 
     public bool IsRunning(TweenHandle h) =>
-        (uint)h.Slot < (uint)_slotCount && _slots[h.Slot].Alive && _slots[h.Slot].Generation == h.Generation;
+        (uint)h.Slot < (uint)_slotCount && _slots[h.Slot].Phase != Phase.Dead && _info[h.Slot].Generation == h.Generation;
 
     // ---- the frame ----------------------------------------------------------------------------
 
@@ -182,8 +191,22 @@ public sealed partial class TweenSystem
             for (; i < n; i++)
             {
                 var s = _active[i];
+                ref var t = ref _slots[s];
+                // The common case, kept inline: a running tween somewhere in the middle of its run.
+                if (t.Phase == Phase.Running && !t.Paused && !t.HasListener && !t.Target!.IsDestroyed)
+                {
+                    var elapsed = t.Elapsed + dt;
+                    if (elapsed + EndTolerance < t.Duration)
+                    {
+                        t.Elapsed = elapsed;
+                        var p = (float)(elapsed / t.Duration);
+                        Apply(ref t, t.Backward ? 1f - p : p);
+                        _active[kept++] = s;
+                        continue;
+                    }
+                }
                 if (Advance(s, dt, out var who, out var handler)) _complete(who!, handler!);
-                if (_slots[s].Alive) _active[kept++] = s;
+                if (_slots[s].Phase != Phase.Dead) _active[kept++] = s;
                 else FreeSlot(s);
             }
         }
@@ -193,7 +216,7 @@ public sealed partial class TweenSystem
             for (; i < _activeCount; i++)
             {
                 var s = _active[i];
-                if (_slots[s].Alive) _active[kept++] = s;
+                if (_slots[s].Phase != Phase.Dead) _active[kept++] = s;
                 else FreeSlot(s);
             }
             _activeCount = kept;
@@ -208,13 +231,14 @@ public sealed partial class TweenSystem
         who = null;
         handler = null;
         ref var t = ref _slots[s];
-        if (!t.Alive) return false;
-        if (t.Target!.IsDestroyed || (t.CompleteTarget is not null && t.CompleteTarget.IsDestroyed))
+        if (t.Phase == Phase.Dead) return false;
+        ref var info = ref _info[s];
+        if (t.Target!.IsDestroyed || (t.HasListener && info.CompleteTarget!.IsDestroyed))
         {
             Kill(s);
             return false;
         }
-        if (t.Paused || t.CreatedFrame >= Frame) return false;
+        if (t.Paused || info.CreatedFrame >= Frame) return false;
 
         double elapsed;
         if (t.Phase == Phase.Running)
@@ -223,14 +247,14 @@ public sealed partial class TweenSystem
         }
         else
         {
-            var waited = t.Waited + dt;
-            if (waited < t.Delay)
+            var waited = info.Waited + dt;
+            if (waited < info.Delay)
             {
-                t.Waited = waited;
+                info.Waited = waited;
                 return false;
             }
-            elapsed = waited - t.Delay;
-            t.Waited = 0;
+            elapsed = waited - info.Delay;
+            info.Waited = 0;
             if (t.Phase == Phase.Waiting && !Begin(s)) return false;
             t.Phase = Phase.Running;
         }
@@ -252,18 +276,18 @@ public sealed partial class TweenSystem
                 t.Phase = Phase.Delay;
                 break;
             case Loop.PingPong:
-                Write(ref t, t.Backward ? t.Start : t.End);
+                Write(ref t, t.Backward ? t.Start : info.End);
                 t.Backward = !t.Backward;
                 t.Phase = Phase.Delay;
                 break;
             default:
-                Write(ref t, t.End);
+                Write(ref t, info.End);
                 Kill(s);
                 break;
         }
-        if (t.Handler is null) return false;
-        who = t.CompleteTarget ?? t.Target;
-        handler = t.Handler;
+        if (info.Handler is null) return false;
+        who = info.CompleteTarget ?? t.Target;
+        handler = info.Handler;
         return true;
     }
 
@@ -279,9 +303,9 @@ public sealed partial class TweenSystem
             var o = _heads[t.Target!.Id];
             while (o != None)
             {
+                var next = _info[o].Next;
                 ref var other = ref _slots[o];
-                var next = other.Next;
-                if (o != s && other.Kind == t.Kind && other.Phase != Phase.Waiting)
+                if (o != s && other.Kind == t.Kind && other.Phase is Phase.Delay or Phase.Running)
                 {
                     if (_requests[o] == r)
                     {
@@ -332,7 +356,7 @@ public sealed partial class TweenSystem
             t.Duration = r.Speed is > 0f and var speed ? t.Delta.Length() / speed : time;
         }
         t.Start = start;
-        t.End = end;
+        _info[s].End = end;
         return true;
     }
 
@@ -396,6 +420,7 @@ public sealed partial class TweenSystem
         {
             var size = _slots.Length * 2;
             Array.Resize(ref _slots, size);
+            Array.Resize(ref _info, size);
             Array.Resize(ref _requests, size);
             Array.Resize(ref _free, size);
         }
@@ -407,23 +432,25 @@ public sealed partial class TweenSystem
     private void Kill(int s)
     {
         ref var t = ref _slots[s];
-        if (!t.Alive) return;
-        t.Alive = false;
-        t.Generation++;
+        if (t.Phase == Phase.Dead) return;
+        ref var info = ref _info[s];
+        t.Phase = Phase.Dead;
+        info.Generation++;
         _count--;
-        if (t.Prev != None) _slots[t.Prev].Next = t.Next;
-        else if (t.Next != None) _heads[t.Target!.Id] = t.Next;
+        if (info.Prev != None) _info[info.Prev].Next = info.Next;
+        else if (info.Next != None) _heads[t.Target!.Id] = info.Next;
         else _heads.Remove(t.Target!.Id);
-        if (t.Next != None) _slots[t.Next].Prev = t.Prev;
-        t.Prev = t.Next = None;
+        if (info.Next != None) _info[info.Next].Prev = info.Prev;
+        info.Prev = info.Next = None;
     }
 
     private void FreeSlot(int s)
     {
-        ref var t = ref _slots[s];
-        var generation = t.Generation;
-        t = default;
-        t.Generation = generation;
+        _slots[s] = default;
+        ref var info = ref _info[s];
+        var generation = info.Generation;
+        info = default;
+        info.Generation = generation;
         _requests[s] = default;
         _free[_freeCount++] = s;
     }

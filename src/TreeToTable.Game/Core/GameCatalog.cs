@@ -11,6 +11,16 @@ public static class GameCatalog
 
     public const string FirstScene = "Scene1";
 
+    /// <summary>Puts every class-wide value back to its start-of-program value (one world per run of the game).</summary>
+    public static void ResetRunState()
+    {
+        GameManager.ResetForNewRun();
+        AdsConsent.ResetForNewRun();
+        BgSoundController.ResetForNewRun();
+        ExitDialog.exitcheck = false;
+        s2.woodcounter = 0;
+    }
+
     public static BehaviourRegistry CreateRegistry()
     {
         var registry = new BehaviourRegistry().RegisterAssembly(typeof(GameCatalog).Assembly);

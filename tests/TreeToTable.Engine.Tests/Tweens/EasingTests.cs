@@ -90,7 +90,7 @@ public class EasingTests
             {
                 var expected = s + (e - s) * Reference(curve, p);
                 var actual = TweenSystem.Evaluate(curve, s, e, p);
-                Assert.True(Math.Abs(actual - expected) <= 2e-4 * Math.Max(1, Math.Abs(e - s)),
+                Assert.True(Math.Abs(actual - expected) <= 1e-5 * Math.Max(1, Math.Abs(e - s)),
                     $"curve {curve} from {s} to {e} at p={p}: {actual}, expected {expected}");
             }
         }

@@ -1,0 +1,206 @@
+using Microsoft.Xna.Framework.Audio;
+using TreeToTable.Engine;
+
+namespace TreeToTable.Desktop.Audio;
+
+/// <summary>
+/// Plays the game's WAV clips (content/sounds/NAME.wav) through MonoGame. Clips load on first use and
+/// stay loaded. Music and effects have their own master volume. Without a working sound device every
+/// call still answers (voices, lengths) but nothing is heard, after one log line.
+/// </summary>
+internal sealed class DesktopAudio : IAudioOutput, IDisposable
+{
+    public const int MaxVoices = 24;
+    private readonly string _folder;
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, double> _lengths;
+    private readonly HashSet<string> _files;
+    private readonly Dictionary<string, SoundEffect?> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _scratch = [];
+    private int _next;
+    private bool _paused;
+
+    private sealed record Voice(SoundEffectInstance Instance, bool Music, bool Loop, float Volume, long Started);
+
+    public DesktopAudio(string soundsFolder, IReadOnlyDictionary<string, double> lengths, Action<string> log)
+    {
+        _folder = soundsFolder;
+        _log = log;
+        _lengths = new Dictionary<string, double>(lengths, StringComparer.Ordinal);
+        _files = Directory.Exists(soundsFolder)
+            ? Directory.EnumerateFiles(soundsFolder, "*.wav").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet(StringComparer.Ordinal)
+            : new HashSet<string>(StringComparer.Ordinal);
+    }
+
+    public float MusicVolume { get; set; } = 0.55f;
+    public float EffectsVolume { get; set; } = 1f;
+    /// <summary>No device, or it failed: everything is silent from then on.</summary>
+    public bool Silent { get; private set; }
+    public int PlayingVoices => _voices.Count;
+
+    public bool HasClip(string clip) => _files.Contains(clip);
+
+    public double LengthOf(string clip)
+    {
+        if (_lengths.TryGetValue(clip, out var s)) return s;
+        var fx = Load(clip);
+        return fx is null ? 0 : fx.Duration.TotalSeconds;
+    }
+
+    public int Play(string clip, bool loop, float volume, bool music)
+    {
+        var id = _next++;
+        if (Silent) return id;
+        var fx = Load(clip);
+        if (fx is null) return id;
+        try
+        {
+            Reap();
+            if (_voices.Count >= MaxVoices) Evict();
+            var instance = fx.CreateInstance();
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume * (music ? MusicVolume : EffectsVolume), 0f, 1f);
+            if (!_paused) instance.Play();
+            _voices[id] = new Voice(instance, music, loop, volume, id);
+        }
+        catch (Exception ex)
+        {
+            GoSilent(ex);
+        }
+        return id;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        try
+        {
+            v.Instance.Stop();
+            v.Instance.Dispose();
+        }
+        catch (Exception ex)
+        {
+            GoSilent(ex);
+        }
+    }
+
+    /// <summary>Pauses every voice (the window lost focus); new voices wait too.</summary>
+    public void PauseAll()
+    {
+        if (_paused) return;
+        _paused = true;
+        Each(static i => { if (i.State == SoundState.Playing) i.Pause(); });
+    }
+
+    public void ResumeAll()
+    {
+        if (!_paused) return;
+        _paused = false;
+        Each(static i => { if (i.State != SoundState.Playing) i.Play(); });
+    }
+
+    /// <summary>Forgets voices that have finished (called once a frame).</summary>
+    public void Update()
+    {
+        if (!_paused && !Silent) Reap();
+    }
+
+    private void Each(Action<SoundEffectInstance> act)
+    {
+        if (Silent) return;
+        try
+        {
+            foreach (var v in _voices.Values) act(v.Instance);
+        }
+        catch (Exception ex)
+        {
+            GoSilent(ex);
+        }
+    }
+
+    private void Reap()
+    {
+        if (_paused) return;
+        _scratch.Clear();
+        foreach (var (id, v) in _voices)
+            if (v.Instance.State == SoundState.Stopped) _scratch.Add(id);
+        foreach (var id in _scratch)
+        {
+            _voices.Remove(id, out var v);
+            v?.Instance.Dispose();
+        }
+    }
+
+    /// <summary>Makes room: the oldest one-shot effect goes first, then the oldest effect, then the oldest voice.</summary>
+    private void Evict()
+    {
+        int? pick = null;
+        foreach (var pass in new[] { 0, 1, 2 })
+        {
+            foreach (var (id, v) in _voices)
+            {
+                var ok = pass switch { 0 => !v.Music && !v.Loop, 1 => !v.Music, _ => true };
+                if (ok && (pick is null || id < pick)) pick = id;
+            }
+            if (pick is not null) break;
+        }
+        if (pick is { } p) Stop(p);
+    }
+
+    private SoundEffect? Load(string clip)
+    {
+        if (_clips.TryGetValue(clip, out var fx)) return fx;
+        fx = null;
+        if (!_files.Contains(clip))
+        {
+            _log($"sound clip \"{clip}\" not found in {_folder}");
+        }
+        else
+        {
+            try
+            {
+                fx = SoundEffect.FromFile(Path.Combine(_folder, clip + ".wav"));
+            }
+            catch (NoAudioHardwareException ex)
+            {
+                GoSilent(ex);
+            }
+            catch (Exception ex) when (ex is InvalidDataException or FormatException or ArgumentException or NotSupportedException or IOException)
+            {
+                _log($"sound clip \"{clip}\" cannot be read ({ex.Message}); it stays silent");
+            }
+            catch (Exception ex)
+            {
+                GoSilent(ex);
+            }
+        }
+        _clips[clip] = fx;
+        return fx;
+    }
+
+    private void GoSilent(Exception ex)
+    {
+        if (Silent) return;
+        Silent = true;
+        _log($"no working sound device ({ex.GetType().Name}: {ex.Message}); the game plays silently");
+        foreach (var v in _voices.Values)
+        {
+            try { v.Instance.Dispose(); }
+            catch (Exception) { /* the device is gone already */ }
+        }
+        _voices.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices.Values)
+        {
+            try { v.Instance.Dispose(); }
+            catch (Exception) { /* closing down */ }
+        }
+        _voices.Clear();
+        foreach (var fx in _clips.Values) fx?.Dispose();
+        _clips.Clear();
+    }
+}

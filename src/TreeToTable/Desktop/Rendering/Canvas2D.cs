@@ -1,0 +1,103 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using TreeToTable.Desktop.Art;
+using TreeToTable.Engine;
+using Vec2 = System.Numerics.Vector2;
+
+namespace TreeToTable.Desktop.Rendering;
+
+/// <summary>The one sprite batch every layer draws through, with the small shapes the overlays need.</summary>
+internal sealed class Canvas2D(GraphicsDevice device) : IDisposable
+{
+    public const string WhiteImage = "~ui_white";
+    public const string CircleImage = "~ui_circle";
+    private readonly SpriteBatch _batch = new(device);
+    private bool _open;
+
+    public GraphicsDevice Device { get; } = device;
+    public SpriteAtlas? Atlas { get; set; }
+    /// <summary>Size of the picture being drawn (the letterboxed viewport), in pixels.</summary>
+    public Vec2 PictureSize { get; private set; }
+    public int QuadsDrawn { get; private set; }
+
+    public void Begin(Vec2 pictureSize)
+    {
+        PictureSize = pictureSize;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _open = true;
+        QuadsDrawn = 0;
+    }
+
+    public void End()
+    {
+        if (!_open) return;
+        _open = false;
+        _batch.End();
+    }
+
+    /// <summary>Colour with alpha, premultiplied as the blend state wants.</summary>
+    public static Color Premultiplied(Color4 c, float alpha = 1f)
+    {
+        var a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    /// <summary>Draws a source rectangle onto the local rectangle [x0, x1] × [yBottom, yTop] of a placement.</summary>
+    public void Quad(in Placement p, float x0, float yTop, float x1, float yBottom, Texture2D texture, Rectangle source, Color color)
+    {
+        if (source.Width <= 0 || source.Height <= 0 || x1 <= x0 || yTop <= yBottom) return;
+        var anchor = p.Mirrored ? p.Map(x1, yTop) : p.Map(x0, yTop);
+        var scale = new Vector2((x1 - x0) * p.ScaleX / source.Width, (yTop - yBottom) * p.ScaleY / source.Height);
+        _batch.Draw(texture, new Vector2(anchor.X, anchor.Y), source, color, p.Rotation, Vector2.Zero, scale,
+            p.Mirrored ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
+        QuadsDrawn++;
+    }
+
+    /// <summary>A picture centred on a pixel, turned clockwise by <paramref name="rotation"/> radians, <paramref name="width"/> pixels wide.</summary>
+    public void Centered(in Region region, Vec2 centre, float rotation, float width, Color color)
+    {
+        if (width <= 0) return;
+        var s = width / region.Source.Width;
+        _batch.Draw(region.Texture, new Vector2(centre.X, centre.Y), region.Source, color, rotation,
+            new Vector2(region.Source.Width * 0.5f, region.Source.Height * 0.5f), s, SpriteEffects.None, 0f);
+        QuadsDrawn++;
+    }
+
+    /// <summary>A named atlas picture stretched over a pixel rectangle.</summary>
+    public void Image(string name, float x, float y, float width, float height, Color color)
+    {
+        if (Atlas is null || !Atlas.TryGet(name, out var r) || width <= 0 || height <= 0) return;
+        _batch.Draw(r.Texture, new Vector2(x, y), r.Source, color, 0f, Vector2.Zero,
+            new Vector2(width / r.Source.Width, height / r.Source.Height), SpriteEffects.None, 0f);
+        QuadsDrawn++;
+    }
+
+    public void Rect(float x, float y, float width, float height, Color color)
+    {
+        if (Atlas is null || !Atlas.TryGet(WhiteImage, out var r) || width <= 0 || height <= 0) return;
+        // Sample the middle of the white square so that filtering never reaches its border.
+        var src = new Rectangle(r.Source.X + r.Source.Width / 2 - 1, r.Source.Y + r.Source.Height / 2 - 1, 2, 2);
+        _batch.Draw(r.Texture, new Vector2(x, y), src, color, 0f, Vector2.Zero, new Vector2(width / 2f, height / 2f), SpriteEffects.None, 0f);
+        QuadsDrawn++;
+    }
+
+    public void Line(Vec2 a, Vec2 b, float thickness, Color color)
+    {
+        if (Atlas is null || !Atlas.TryGet(WhiteImage, out var r)) return;
+        var d = b - a;
+        var length = d.Length();
+        if (length < 0.01f) return;
+        var src = new Rectangle(r.Source.X + r.Source.Width / 2 - 1, r.Source.Y + r.Source.Height / 2 - 1, 2, 2);
+        _batch.Draw(r.Texture, new Vector2(a.X, a.Y), src, color, MathF.Atan2(d.Y, d.X), new Vector2(0, 1f),
+            new Vector2(length / 2f, thickness / 2f), SpriteEffects.None, 0f);
+        QuadsDrawn++;
+    }
+
+    public void Disc(Vec2 centre, float radius, Color color)
+    {
+        if (Atlas is null || !Atlas.TryGet(CircleImage, out var r)) return;
+        Centered(r, centre, 0f, radius * 2f, color);
+    }
+
+    public void Dispose() => _batch.Dispose();
+}

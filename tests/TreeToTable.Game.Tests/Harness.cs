@@ -1,0 +1,95 @@
+using System.Numerics;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
+using TreeToTable.Engine.Headless;
+
+namespace TreeToTable.Game.Tests;
+
+/// <summary>The real game on the real scene files, headless, with recording services.</summary>
+public sealed class Harness
+{
+    public static readonly ContentPaths Content = ContentPaths.Locate();
+
+    public World World { get; }
+    public RecordingAds Ads { get; }
+    public RecordingDevice Device { get; }
+    public RecordingRatePrompt Rate { get; }
+    public IStore Store { get; }
+    public List<EngineEvent> Events { get; } = [];
+    public List<string> Errors { get; } = [];
+
+    public Harness(IStore? store = null, int seed = 7, bool newRun = true)
+    {
+        if (newRun) GameCatalog.ResetRunState();
+        Ads = new RecordingAds();
+        Device = new RecordingDevice();
+        Rate = new RecordingRatePrompt();
+        Store = store ?? new MemoryStore();
+        var scenes = new JsonSceneSource(Content, GameCatalog.CreateRegistry(), GameCatalog.Scenes);
+        World = new World(new WorldOptions
+        {
+            Services = new Services(Store, Ads, Rate, Device),
+            Audio = new SilentAudio(Content.ReadClipLengths()),
+            Sprites = Content.ReadSpriteCatalog(),
+            Scenes = scenes,
+            Seed = seed,
+        });
+        World.Events.Listener = e =>
+        {
+            Events.Add(e);
+            if (e is { Type: "log", Action: "error" }) Errors.Add(e.Text ?? "");
+        };
+    }
+
+    public const float Dt = 1f / 60;
+
+    public Harness Load(string scene)
+    {
+        World.LoadNow(scene);
+        return this;
+    }
+
+    /// <summary>Runs frames for that many simulated seconds.</summary>
+    public Harness Run(double seconds, IInputDriver? driver = null)
+    {
+        var frames = (int)Math.Round(seconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            driver?.BeforeFrame(World, Dt);
+            World.Step(Dt);
+        }
+        return this;
+    }
+
+    /// <summary>Runs until the condition holds (or fails the test after the limit).</summary>
+    public Harness RunUntil(Func<World, bool> done, double limitSeconds = 60, IInputDriver? driver = null)
+    {
+        var frames = (int)(limitSeconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            if (done(World)) return this;
+            driver?.BeforeFrame(World, Dt);
+            World.Step(Dt);
+        }
+        Assert.Fail($"condition not met within {limitSeconds} s in {World.Scene.Name}; errors: {string.Join(" | ", Errors)}");
+        return this;
+    }
+
+    public GameObject Obj(string name) => World.Find(name);
+
+    public Vector3 Pos(string name) => World.Find(name).Transform.Position;
+
+    /// <summary>Taps an object: press in one frame, release a few frames later.</summary>
+    public Harness Tap(string name)
+    {
+        var cam = World.MainCamera!;
+        var p = cam.WorldToScreen(InputScript.CentreOf(World.Find(name)));
+        World.Input.SetPointer(p, true);
+        Run(0.1);
+        World.Input.SetPointer(p, false);
+        Run(0.05);
+        return this;
+    }
+
+    public void NoErrors() => Assert.True(Errors.Count == 0, string.Join("\n", Errors));
+}
