@@ -23,6 +23,10 @@ public sealed class AutoPlayer : IInputDriver
     public double PatienceSeconds { get; init; } = 180;
     /// <summary>Seconds between two actions, so that a watcher can follow.</summary>
     public double Pause { get; init; } = 0.6;
+    /// <summary>Demo mode: at the end of the story go home and play it again, for ever.</summary>
+    public bool Loop { get; init; }
+    /// <summary>Stories played to the end so far (demo mode).</summary>
+    public int Rounds { get; private set; }
 
     public bool Finished { get; private set; }
     public bool Succeeded { get; private set; }
@@ -78,18 +82,32 @@ public sealed class AutoPlayer : IInputDriver
             if (b.TouchUp == "next" && !o.HasComponent<ButtonEffect>()) continue;
             if (world.Tweens.HasTweens(o) && b.TouchUp == "play" && !o.HasComponent<LeftArrowEffect>()) continue;
             if (!OnScreen(cam, o)) continue;
+            GameObject? tapTarget = null;
             if (b.TouchUp == "next" && !NextSceneExists(world))
             {
-                Finish(true, $"story played to the end of this build ({world.Scene.Name})");
-                return true;
+                if (!Loop)
+                {
+                    Finish(true, $"story played to the end of this build ({world.Scene.Name})");
+                    return true;
+                }
+                Rounds++;
+                tapTarget = FindButton(world, "home");
+                if (tapTarget is null) return false;
             }
-            var p = cam.WorldToScreen(InputScript.CentreOf(o));
+            var p = cam.WorldToScreen(InputScript.CentreOf(tapTarget ?? o));
             _plan.Enqueue((p, true));
             for (var i = 0; i < 6; i++) _plan.Enqueue((p, true));
             _plan.Enqueue((p, false));
             return true;
         }
         return false;
+    }
+
+    private static GameObject? FindButton(World world, string handler)
+    {
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<ZorbButton>() is { IsLive: true } b && b.TouchUp == handler) return o;
+        return null;
     }
 
     private static bool NextSceneExists(World world)

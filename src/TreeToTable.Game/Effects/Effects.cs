@@ -5,14 +5,24 @@ using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Game;
 
-/// <summary>Rocks its object between +5 and -5 degrees for ever (the "next" button, the grinder).</summary>
-public sealed class ButtonEffect : GameBehaviour
+/// <summary>Base of the rocking effects: turn by +A, then rotate to -A and back for ever.</summary>
+public abstract class SwayEffect : GameBehaviour
 {
+    protected abstract float Angle { get; }
+    protected abstract float Speed { get; }
+
     protected override void Start()
     {
-        Transform.Rotate(new Vector3(0, 0, 5));
-        RotateTo(GameObject, new TweenRequest { Z = -5, Speed = 45, EaseType = Ease.Linear, LoopType = Loop.PingPong });
+        Transform.Rotate(new Vector3(0, 0, Angle));
+        RotateTo(GameObject, new TweenRequest { Z = -Angle, Speed = Speed, EaseType = Ease.Linear, LoopType = Loop.PingPong });
     }
+}
+
+/// <summary>Rocks its object between +5 and -5 degrees for ever (the "next" button, the grinder).</summary>
+public sealed class ButtonEffect : SwayEffect
+{
+    protected override float Angle => 5;
+    protected override float Speed => 45;
 }
 
 /// <summary>A springy pulse between the object's scale and 1.1, for ever.</summary>
@@ -47,13 +57,10 @@ public sealed class Rotation : GameBehaviour
 }
 
 /// <summary>Sways between +7 and -7 degrees (hanging lights).</summary>
-public sealed class Liteeffect : GameBehaviour
+public sealed class Liteeffect : SwayEffect
 {
-    protected override void Start()
-    {
-        Transform.Rotate(new Vector3(0, 0, 7));
-        RotateTo(GameObject, new TweenRequest { Z = -7, Speed = 20, EaseType = Ease.Linear, LoopType = Loop.PingPong });
-    }
+    protected override float Angle => 7;
+    protected override float Speed => 20;
 }
 
 /// <summary>A gauge needle swinging between its start angle and 24 degrees.</summary>

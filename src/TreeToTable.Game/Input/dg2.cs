@@ -68,74 +68,72 @@ public sealed class dg2 : GameBehaviour, IPointerHandler
     private void PressRow()
     {
         var name = Name;
-        switch (SceneIndex)
+        if (SceneIndex == 1)
         {
-            case 1:
-                if (name == "grainder")
-                {
-                    var blade = Find("blade");
-                    SetOrder(blade, 35);
-                    Need<SpriteRenderer>(blade).Play();
-                    SetAlpha("Arrow" + Num(s2.woodcounter), 1);
-                }
-                else if (name is "w1" or "w2" or "w3" or "w4")
-                {
-                    var arrow = Find("Arrow10");
-                    SetAlpha(arrow, 1);
-                    Attach<DownArrowEffect>(arrow);
-                }
-                break;
-            case 6:
-                if (Numbered(name, "h", 1, 16, out var i)) SetAlpha("w" + Num(i), 0.5f);
-                else if (Numbered(name, "n", 0, 5, out var j)) SetAlpha("d" + Num(j), 0.5f);
-                else if (name == "tool1") Arrows(1, 6, 1);
-                else if (name == "tool2") { SetAlpha("Arrow10", 1); SetAlpha("Arrow11", 1); }
-                else if (name == "tool3") { SetAlpha("Arrow15", 1); SetAlpha("Arrow16", 1); }
-                break;
-            case 7:
-                if (Numbered(name, "item", 1, 3, out var k)) SetAlpha("hint" + Num(k), 0.5f);
-                else if (name == "hammer") Arrows(1, 3, 1);
-                break;
-            case 8:
-                if (Numbered(name, "item", 1, 4, out var m)) SetAlpha("hint" + Num(m), 0.5f);
-                else if (name == "hammer") Arrows(1, 4, 1);
-                break;
+            if (name == "grainder")
+            {
+                var blade = Find("blade");
+                SetOrder(blade, 35);
+                Need<SpriteRenderer>(blade).Play();
+                SetAlpha("Arrow" + Num(s2.woodcounter), 1);
+            }
+            else if (IsLog(name))
+            {
+                var arrow = Find("Arrow10");
+                SetAlpha(arrow, 1);
+                Attach<DownArrowEffect>(arrow);
+            }
+            return;
         }
+        HintRows(name, pressed: true);
     }
 
     private void ReleaseRow()
     {
         var name = Name;
+        if (SceneIndex == 1)
+        {
+            if (name == "grainder")
+            {
+                var blade = Find("blade");
+                Need<SpriteRenderer>(blade).StopClip();
+                SetOrder(blade, 35);
+                SetAlpha("Arrow" + Num(s2.woodcounter), 0);
+            }
+            else if (IsLog(name))
+            {
+                SetAlpha("Arrow10", 0);
+            }
+            ResetLogArrow(World);
+            return;
+        }
+        HintRows(name, pressed: false);
+    }
+
+    private static bool IsLog(string name) => name is "w1" or "w2" or "w3" or "w4";
+
+    /// <summary>The hint rows of the workbench, loading and delivery scenes: a press shows the hints
+    /// (silhouettes half, arrows whole), a release hides them again.</summary>
+    private void HintRows(string name, bool pressed)
+    {
+        float Half() => pressed ? 0.5f : 0f;
+        float Whole() => pressed ? 1f : 0f;
         switch (SceneIndex)
         {
-            case 1:
-                if (name == "grainder")
-                {
-                    var blade = Find("blade");
-                    Need<SpriteRenderer>(blade).StopClip();
-                    SetOrder(blade, 35);
-                    SetAlpha("Arrow" + Num(s2.woodcounter), 0);
-                }
-                else if (name is "w1" or "w2" or "w3" or "w4")
-                {
-                    SetAlpha("Arrow10", 0);
-                }
-                ResetLogArrow(World);
-                break;
             case 6:
-                if (Numbered(name, "h", 1, 16, out var i)) SetAlpha("w" + Num(i), 0);
-                else if (Numbered(name, "n", 0, 5, out var j)) SetAlpha("d" + Num(j), 0);
-                else if (name == "tool1") Arrows(1, 6, 0);
-                else if (name == "tool2") { SetAlpha("Arrow10", 0); SetAlpha("Arrow11", 0); }
-                else if (name == "tool3") { SetAlpha("Arrow15", 0); SetAlpha("Arrow16", 0); }
+                if (Numbered(name, "h", 1, 16, out var i)) SetAlpha("w" + Num(i), Half());
+                else if (Numbered(name, "n", 0, 5, out var j)) SetAlpha("d" + Num(j), Half());
+                else if (name == "tool1") Arrows(1, 6, Whole());
+                else if (name == "tool2") { SetAlpha("Arrow10", Whole()); SetAlpha("Arrow11", Whole()); }
+                else if (name == "tool3") { SetAlpha("Arrow15", Whole()); SetAlpha("Arrow16", Whole()); }
                 break;
             case 7:
-                if (Numbered(name, "item", 1, 3, out var k)) SetAlpha("hint" + Num(k), 0);
-                else if (name == "hammer") Arrows(1, 3, 0);
+                if (Numbered(name, "item", 1, 3, out var k)) SetAlpha("hint" + Num(k), Half());
+                else if (name == "hammer") Arrows(1, 3, Whole());
                 break;
             case 8:
-                if (Numbered(name, "item", 1, 4, out var m)) SetAlpha("hint" + Num(m), 0);
-                else if (name == "hammer") Arrows(1, 4, 0);
+                if (Numbered(name, "item", 1, 4, out var m)) SetAlpha("hint" + Num(m), Half());
+                else if (name == "hammer") Arrows(1, 4, Whole());
                 break;
         }
     }
