@@ -27,6 +27,7 @@ catch (DirectoryNotFoundException ex)
     Console.Error.WriteLine($"TreeToTable: {ex.Message}");
     return 1;
 }
+if (options.Autoplay) TreeToTable.Desktop.DesktopGame.AutoplayFactory = _ => new AutoPlayer { Loop = true };
 return TreeToTable.Desktop.DesktopGame.Run(options);
 
 namespace TreeToTable

@@ -18,17 +18,19 @@ public sealed partial class ContentPaths
     public string Sounds => Path.Combine(Root, "sounds");
     public string Fonts => Path.Combine(Root, "fonts");
 
-    /// <summary>The content folder beside the program, or the nearest one above it (a source checkout).</summary>
+    /// <summary>The content folder of the source checkout the program was built in (so edits to scene
+    /// files show without a rebuild), else the one installed beside the program.</summary>
     public static ContentPaths Locate(string? explicitRoot = null)
     {
         if (explicitRoot is not null) return new ContentPaths(explicitRoot);
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(Path.Combine(beside, "scenes"))) return new ContentPaths(beside);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory).Parent; dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "scenes"))) return new ContentPaths(candidate);
+            if (Directory.Exists(Path.Combine(candidate, "scenes")) && File.Exists(Path.Combine(dir.FullName, "TreeToTable.slnx")))
+                return new ContentPaths(candidate);
         }
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(Path.Combine(beside, "scenes"))) return new ContentPaths(beside);
         throw new DirectoryNotFoundException($"no content folder (with scenes/) beside {AppContext.BaseDirectory} or above it");
     }
 
