@@ -110,7 +110,8 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>Removes the component after the current frame; it stops reacting from then on.</summary>
+    /// <summary>Removes the component: it stops reacting and lookups stop finding it at once; its disable
+    /// and destroy routines run, and it leaves <see cref="Components"/>, when the current frame ends.</summary>
     public void RemoveComponent(Component component)
     {
         if (component.GameObject != this || component.IsRemoved) return;

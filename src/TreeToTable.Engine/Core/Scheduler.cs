@@ -79,7 +79,7 @@ public sealed class Scheduler
             _calls.RemoveAt(i);
             i--;
             count--;
-            if (call.Owner.GameObject.IsDestroyed || call.SceneGeneration != _world.Scene.Generation) continue;
+            if (call.Owner.GameObject.IsDestroyed || call.Owner.IsRemoved || call.SceneGeneration != _world.Scene.Generation) continue;
             if (!_world.Handlers.Call(call.Owner, call.Handler, HandlerArg.None))
                 _world.Log.Info($"[{_world.Scene.Name}] {call.Owner.GetType().Name} on \"{call.Owner.Name}\": no handler \"{call.Handler}\" for the delayed call");
         }

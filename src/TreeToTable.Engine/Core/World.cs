@@ -165,12 +165,14 @@ public sealed class World
     private void MarkDestroyed(GameObject go)
     {
         var wasActive = go.ActiveInHierarchy;
-        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+        // Copies: the routines called below may destroy other objects or add components.
+        foreach (var child in go.Transform.Children.ToArray())
+            if (!child.GameObject.IsDestroyed) MarkDestroyed(child.GameObject);
         if (wasActive)
-            foreach (var c in go.Components)
+            foreach (var c in go.Components.ToArray())
                 if (c is Behaviour b && b.Enabled && !b.IsRemoved && b.Awoken) SafeCall(b, "OnDisable", static x => x.OnDisable());
         go.IsDestroyed = true;
-        foreach (var c in go.Components)
+        foreach (var c in go.Components.ToArray())
         {
             if (c is Behaviour b && b.Awoken) SafeCall(b, "OnDestroy", static x => x.OnDestroy());
             if (c is SoundSource s) s.Silence();
@@ -372,8 +374,10 @@ public sealed class World
         // 2. Input.
         Input.BeginFrame();
 
-        // 3. Start routines of behaviours created or enabled since the last frame.
-        for (var i = 0; i < _startQueue.Count; i++)
+        // 3. Start routines of behaviours created or enabled since the last frame; those created by a
+        // start routine wait for the next frame, like any other behaviour created during a frame.
+        var starting = _startQueue.Count;
+        for (var i = 0; i < starting && i < _startQueue.Count; i++)
         {
             var b = _startQueue[i];
             b.StartQueued = false;
@@ -493,8 +497,10 @@ public sealed class World
     {
         if (_removed.Count > 0)
         {
-            foreach (var c in _removed)
+            // By index: a destroy routine may remove further components, which are cleaned up in this pass too.
+            for (var i = 0; i < _removed.Count; i++)
             {
+                var c = _removed[i];
                 if (c is Behaviour b && b.Awoken && !c.GameObject.IsDestroyed)
                 {
                     if (b.Enabled && b.GameObject.ActiveInHierarchy) SafeCall(b, "OnDisable", static x => x.OnDisable());

@@ -39,7 +39,8 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
     {
         var j = spec.Json;
         var name = spec.Name;
-        if (name.Length == 0) Issue(spec, "name", "every object needs a name");
+        if (j["name"] is { } nameNode && nameNode.GetValueKind() != JsonValueKind.String) Issue(spec, "name", "must be text");
+        else if (name.Length == 0) Issue(spec, "name", "every object needs a name");
         foreach (var kv in j)
             if (!ObjectKeys.Contains(kv.Key)) Issue(spec, kv.Key, "unknown key");
 
@@ -241,9 +242,9 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
             foreach (var kv in clips)
             {
                 if (kv.Value is not JsonObject c || c["frames"] is not JsonArray frames) { Issue(spec, $"sprite.clips.{kv.Key}", "needs \"frames\""); continue; }
-                var names = frames.Select(f => f?.GetValue<string>() ?? "").ToArray();
+                var names = frames.Select(f => Str(spec, $"sprite.clips.{kv.Key}.frames", f) ?? "").ToArray();
                 foreach (var n in names)
-                    if (world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(n)) Issue(spec, $"sprite.clips.{kv.Key}", $"no sprite named \"{n}\"");
+                    if (n.Length > 0 && world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(n)) Issue(spec, $"sprite.clips.{kv.Key}", $"no sprite named \"{n}\"");
                 s.Clips[kv.Key] = new SpriteClip(names, Float(spec, $"sprite.clips.{kv.Key}.fps", c["fps"], 12f), c["loop"]?.GetValueKind() != JsonValueKind.False);
             }
             s.DefaultClip = Str(spec, "sprite.defaultClip", j["defaultClip"]) ?? s.Clips.Keys.FirstOrDefault();

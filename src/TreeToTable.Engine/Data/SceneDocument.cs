@@ -20,7 +20,8 @@ public sealed class ObjectSpec
     public required string File { get; init; }
     public required string Path { get; init; }
     public List<ObjectSpec> Children { get; } = [];
-    public string Name => Json["name"]?.GetValue<string>() ?? "";
+    /// <summary>The object's name; "" when it has none or it is not text (the builder reports that).</summary>
+    public string Name => Json["name"] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : "";
 }
 
 /// <summary>A scene file with its includes resolved: top-level settings and the object tree.</summary>
@@ -51,12 +52,14 @@ public sealed class SceneDocument
     public static SceneDocument Load(string scenesDir, string relativeFile)
     {
         var root = ReadObject(scenesDir, relativeFile, out var error) ?? throw new SceneFileException(error!);
+        var named = root["scene"] is JsonValue sv && sv.GetValueKind() == JsonValueKind.String ? sv.GetValue<string>() : null;
         var doc = new SceneDocument
         {
-            Name = root["scene"]?.GetValue<string>() ?? System.IO.Path.GetFileNameWithoutExtension(relativeFile),
+            Name = named ?? System.IO.Path.GetFileNameWithoutExtension(relativeFile),
             File = relativeFile,
             Root = root,
         };
+        if (named is null && root["scene"] is not null) doc.Issues.Add(new SceneIssue(relativeFile, "", "scene", "must be text"));
         if (root["carried"] is JsonArray carried)
             foreach (var c in carried) if (c?.GetValueKind() == JsonValueKind.String) doc.Carried.Add(c.GetValue<string>());
 
@@ -82,15 +85,18 @@ public sealed class SceneDocument
     {
         foreach (var node in array)
         {
-            if (node is not JsonObject obj) { Issues.Add(new SceneIssue(file, parentPath, "objects", "every entry must be an object")); continue; }
+            if (node is not JsonObject obj) { Issues.Add(new SceneIssue(Shown(file), parentPath, "objects", "every entry must be an object")); continue; }
             var resolved = obj;
             var sourceFile = file;
             if (obj["include"] is JsonValue incValue && incValue.GetValueKind() == JsonValueKind.String)
             {
                 var incFile = incValue.GetValue<string>();
-                if (seen.Contains(incFile)) { Issues.Add(new SceneIssue(file, parentPath, "include", $"\"{incFile}\" includes itself")); continue; }
+                // A failed include is reported at the including object, named as far as it names itself.
+                var ownName = obj["name"] is JsonValue on && on.GetValueKind() == JsonValueKind.String ? on.GetValue<string>() : "";
+                var at = ownName.Length == 0 ? parentPath : parentPath.Length == 0 ? ownName : parentPath + "/" + ownName;
+                if (seen.Contains(incFile)) { Issues.Add(new SceneIssue(Shown(file), at, "include", $"\"{incFile}\" includes itself")); continue; }
                 var piece = ReadObject(scenesDir, incFile, out var err);
-                if (piece is null) { Issues.Add(new SceneIssue(file, parentPath, "include", err!)); continue; }
+                if (piece is null) { Issues.Add(new SceneIssue(Shown(file), at, "include", err!)); continue; }
                 // An included piece is one object (or a file with one object in "objects"); keys given here win.
                 var template = piece["objects"] is JsonArray { Count: 1 } one && one[0] is JsonObject single ? single : piece;
                 resolved = (JsonObject)template.DeepClone();
@@ -101,11 +107,15 @@ public sealed class SceneDocument
             }
             var name = resolved["name"] is JsonValue nv && nv.GetValueKind() == JsonValueKind.String ? nv.GetValue<string>() : "";
             var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
-            var spec = new ObjectSpec { Json = resolved, File = sourceFile == file ? file : $"{file} ({sourceFile})", Path = path };
+            var spec = new ObjectSpec { Json = resolved, File = Shown(sourceFile), Path = path };
             into.Add(spec);
             if (resolved["children"] is JsonArray children) AddObjects(scenesDir, sourceFile, children, path, spec.Children, seen);
         }
     }
+
+    /// <summary>How issues name a file: the scene file, or the scene file with the included piece the text came from
+    /// (however deep the include), so that a piece shared by several scenes says which scene it is in.</summary>
+    private string Shown(string file) => file == File ? file : $"{File} ({file})";
 
     /// <summary>Objects merge key by key (so a button's target can be given alone); anything else replaces.</summary>
     private static void Merge(JsonObject into, string key, JsonNode? value)

@@ -20,8 +20,9 @@ public sealed class HeadlessRunner(World world)
     {
         var dt = 1f / Fps;
         var limit = Seconds ?? SafetyLimitSeconds;
-        var start = world.Time.Now;
-        while (world.Time.Now - start < limit - dt * 0.5)
+        // The simulated clock is the real one: a paused game (time scale 0) still runs out of time.
+        var start = world.Time.RealNow;
+        while (world.Time.RealNow - start < limit - dt * 0.5)
         {
             if (Seconds is null && Driver is not null && Driver.Finished) break;
             Driver?.BeforeFrame(world, dt);
@@ -31,6 +32,6 @@ public sealed class HeadlessRunner(World world)
             AfterFrame?.Invoke(world);
             if (world.RawServices.Device is RecordingDevice { QuitRequested: true }) break;
         }
-        return world.Time.Now - start;
+        return world.Time.RealNow - start;
     }
 }

@@ -63,16 +63,17 @@ public sealed class InputScript : IInputDriver
             var t = at.GetDouble();
             if (!double.IsFinite(t) || t < 0) throw new FormatException($"input line {lineNo}: \"at\" must be a time of 0 or more");
             if (after == lastAfter && t + 1e-9 < last) throw new FormatException($"input line {lineNo}: steps must be in time order");
-            last = after == lastAfter ? t : 0;
+            last = t;
             lastAfter = after;
             string? kind = null;
             foreach (var k in new[] { "tap", "press", "move", "drag", "release", "key" })
                 if (e.TryGetProperty(k, out _)) { kind = k; break; }
             if (kind is null) throw new FormatException($"input line {lineNo}: needs one of tap, press, move, drag, release, key");
             var arg = e.GetProperty(kind);
-            if (kind == "drag" && (arg.ValueKind != JsonValueKind.Object || !arg.TryGetProperty("to", out _)))
+            if (kind == "drag" && (arg.ValueKind != JsonValueKind.Object || !arg.TryGetProperty("to", out _)
+                || arg.TryGetProperty("seconds", out var secs) && secs.ValueKind != JsonValueKind.Number))
                 throw new FormatException($"input line {lineNo}: drag needs {{\"to\": target, \"seconds\": s}}");
-            if (kind == "key" && arg.GetString() != "back") throw new FormatException($"input line {lineNo}: the only key is \"back\"");
+            if (kind == "key" && (arg.ValueKind != JsonValueKind.String || arg.GetString() != "back")) throw new FormatException($"input line {lineNo}: the only key is \"back\"");
             steps.Add(new Step(lineNo, t, after, kind, arg));
         }
         return new InputScript(steps);

@@ -133,7 +133,8 @@ public sealed class FileStore : IStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log($"settings: cannot save to {FilePath} ({ex.Message}); the change lasts until the game closes");
-            try { File.Delete(temp); } catch (IOException) { }
+            // The clean-up is best effort too: a failure here must not reach the game either.
+            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TreeToTable.Engine.Tweens;
 
 /// <summary>
@@ -31,6 +33,7 @@ public static class Easing
 
     /// <summary>The share of the change reached at progress <paramref name="p"/>: exactly 0 at p = 0 and
     /// exactly 1 at p = 1 (punch: 0 at both ends).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Factor(int curve, float p)
     {
         if (p == 0f) return 0f;
@@ -142,8 +145,8 @@ public static class Easing
             }
 
             case Ease.Punch:
-                // A decaying wave that leaves the start at once and settles back on it: it rises
-                // towards start + 0.73 * change at p = 0.075 and swings ever smaller around the start.
+                // A decaying wave with no phase shift, so it leaves the start smoothly: it peaks at
+                // start + 0.63 * change near p = 0.06 and swings ever smaller around the start.
                 if (p == 0f || p == 1f) return 0f;
                 return MathF.Pow(2f, -10f * p) * MathF.Sin(p * ElasticOmega);
 

@@ -78,6 +78,21 @@ public readonly record struct TweenRequest
         return r;
     }
 
+    /// <summary>The same answer as <c>==</c>, without going through the comparers field by field: the
+    /// tween system asks it every time a tween starts on an object that already runs one.</summary>
+    internal bool SameAs(in TweenRequest o) =>
+        Same(X, o.X) && Same(Y, o.Y) && Same(Z, o.Z)
+        && Same(Position, o.Position) && Same(Amount, o.Amount)
+        && Time.Equals(o.Time) && Same(Speed, o.Speed) && Delay.Equals(o.Delay)
+        && EaseType == o.EaseType && LoopType == o.LoopType && IsLocal == o.IsLocal
+        && string.Equals(OnComplete, o.OnComplete) && ReferenceEquals(OnCompleteTarget, o.OnCompleteTarget);
+
+    private static bool Same(float? a, float? b) =>
+        a.HasValue == b.HasValue && a.GetValueOrDefault().Equals(b.GetValueOrDefault());
+
+    private static bool Same(Vector3? a, Vector3? b) =>
+        a.HasValue == b.HasValue && a.GetValueOrDefault().Equals(b.GetValueOrDefault());
+
     private static float ToFloat(object? value) => value switch
     {
         null => 0f,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace TreeToTable.Engine.Tweens;
@@ -48,12 +49,13 @@ public sealed partial class TweenSystem
         public float Delay;
         public long CreatedFrame;
         public int Generation;
-        public int Prev, Next;               // the other tweens of the same object
+        public int Prev, Next;               // the other tweens of the same object, in a ring
+        public bool IsHead;                  // the ring's entry in _heads
     }
 
     private readonly Action<GameObject, string> _complete;
     private readonly Func<float> _random01;
-    private readonly Dictionary<int, int> _heads = new(64);   // object id -> first tween of that object
+    private readonly Dictionary<int, int> _heads = new(64);   // object id -> oldest tween of that object
 
     private Slot[] _slots = new Slot[64];
     private Info[] _info = new Info[64];
@@ -122,11 +124,23 @@ public sealed partial class TweenSystem
         info.Generation++;
         _requests[s] = r;
 
+        // Newest last: a tween that gives way to an identical older one leaves without touching _heads.
         ref var head = ref CollectionsMarshal.GetValueRefOrAddDefault(_heads, go.Id, out var had);
-        info.Prev = None;
-        info.Next = had ? head : None;
-        if (had) _info[head].Prev = s;
-        head = s;
+        if (had)
+        {
+            var last = _info[head].Prev;
+            info.Prev = last;
+            info.Next = head;
+            info.IsHead = false;
+            _info[last].Next = s;
+            _info[head].Prev = s;
+        }
+        else
+        {
+            info.Prev = info.Next = s;
+            info.IsHead = true;
+            head = s;
+        }
 
         if (_activeCount == _active.Length) Array.Resize(ref _active, _active.Length * 2);
         _active[_activeCount++] = s;
@@ -140,13 +154,7 @@ public sealed partial class TweenSystem
     public void Stop(GameObject go)
     {
         ArgumentNullException.ThrowIfNull(go);
-        if (!_heads.TryGetValue(go.Id, out var s)) return;
-        while (s != None)
-        {
-            var next = _info[s].Next;
-            Kill(s);
-            s = next;
-        }
+        while (_heads.TryGetValue(go.Id, out var s)) Kill(s);
     }
 
     /// <summary>Freezes every tween of the object, including any delay in progress.</summary>
@@ -158,8 +166,13 @@ public sealed partial class TweenSystem
     private void SetPaused(GameObject go, bool paused)
     {
         ArgumentNullException.ThrowIfNull(go);
-        if (!_heads.TryGetValue(go.Id, out var s)) return;
-        for (; s != None; s = _info[s].Next) _slots[s].Paused = paused;
+        if (!_heads.TryGetValue(go.Id, out var head)) return;
+        var s = head;
+        do
+        {
+            _slots[s].Paused = paused;
+            s = _info[s].Next;
+        } while (s != head);
     }
 
     /// <summary>The world calls this when the object is destroyed; no completion handler runs.</summary>
@@ -185,42 +198,59 @@ public sealed partial class TweenSystem
         _updating = true;
         var n = _activeCount;
         var kept = 0;
-        var i = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var s = _active[i];
+            ref var t = ref _slots[s];
+            // The common case, kept inline: a running tween somewhere in the middle of its run.
+            if (t.Phase == Phase.Running && !t.Paused && !t.HasListener && !t.Target!.IsDestroyed)
+            {
+                var elapsed = t.Elapsed + dt;
+                if (elapsed + EndTolerance < t.Duration)
+                {
+                    t.Elapsed = elapsed;
+                    var p = (float)(elapsed / t.Duration);
+                    Apply(ref t, t.Backward ? 1f - p : p);
+                    _active[kept++] = s;
+                    continue;
+                }
+            }
+            if (Advance(s, dt, out var who, out var handler)) Deliver(who!, handler!, i, kept);
+            if (_slots[s].Phase != Phase.Dead) _active[kept++] = s;
+            else FreeSlot(s);
+        }
+        // Tweens requested during this frame, by completion handlers, wait for the next one.
+        _activeCount = Compact(n, kept);
+        _updating = false;
+    }
+
+    /// <summary>Moves the live slots from <paramref name="from"/> on down to <paramref name="kept"/> and
+    /// recycles the dead ones; returns the new number of live slots.</summary>
+    private int Compact(int from, int kept)
+    {
+        for (var i = from; i < _activeCount; i++)
+        {
+            var s = _active[i];
+            if (_slots[s].Phase != Phase.Dead) _active[kept++] = s;
+            else FreeSlot(s);
+        }
+        return kept;
+    }
+
+    /// <summary>Calls a completion handler. Should it throw, the storage is put in order (the rest of
+    /// that frame is lost) before the error goes on to the caller of <see cref="Update"/>.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Deliver(GameObject who, string handler, int index, int kept)
+    {
         try
         {
-            for (; i < n; i++)
-            {
-                var s = _active[i];
-                ref var t = ref _slots[s];
-                // The common case, kept inline: a running tween somewhere in the middle of its run.
-                if (t.Phase == Phase.Running && !t.Paused && !t.HasListener && !t.Target!.IsDestroyed)
-                {
-                    var elapsed = t.Elapsed + dt;
-                    if (elapsed + EndTolerance < t.Duration)
-                    {
-                        t.Elapsed = elapsed;
-                        var p = (float)(elapsed / t.Duration);
-                        Apply(ref t, t.Backward ? 1f - p : p);
-                        _active[kept++] = s;
-                        continue;
-                    }
-                }
-                if (Advance(s, dt, out var who, out var handler)) _complete(who!, handler!);
-                if (_slots[s].Phase != Phase.Dead) _active[kept++] = s;
-                else FreeSlot(s);
-            }
+            _complete(who, handler);
         }
-        finally
+        catch
         {
-            // Tweens requested during this frame (and, if a handler threw, the ones not reached yet).
-            for (; i < _activeCount; i++)
-            {
-                var s = _active[i];
-                if (_slots[s].Phase != Phase.Dead) _active[kept++] = s;
-                else FreeSlot(s);
-            }
-            _activeCount = kept;
+            _activeCount = Compact(index, kept);
             _updating = false;
+            throw;
         }
     }
 
@@ -300,14 +330,14 @@ public sealed partial class TweenSystem
 
         if (t.Kind is TweenKind.Move or TweenKind.Rotate or TweenKind.Scale)
         {
-            var o = _heads[t.Target!.Id];
-            while (o != None)
+            var o = _info[s].Next;
+            while (o != s)
             {
                 var next = _info[o].Next;
                 ref var other = ref _slots[o];
                 if (o != s && other.Kind == t.Kind && other.Phase is Phase.Delay or Phase.Running)
                 {
-                    if (_requests[o] == r)
+                    if (_requests[o].SameAs(in r))
                     {
                         Kill(s);
                         return false;
@@ -373,42 +403,52 @@ public sealed partial class TweenSystem
         return a;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Apply(ref Slot t, float p)
     {
-        Vector3 v;
-        if (t.Kind is TweenKind.ShakePosition or TweenKind.ShakeScale)
-        {
-            var reach = t.Delta * (1f - p);
-            v = t.Start + new Vector3(
-                (2f * _random01() - 1f) * reach.X,
-                (2f * _random01() - 1f) * reach.Y,
-                (2f * _random01() - 1f) * reach.Z);
-        }
-        else
-        {
-            v = t.Start + t.Delta * Easing.Factor(t.Curve, p);
-        }
-        Write(ref t, v);
+        if (t.Kind >= TweenKind.ShakePosition) Shake(ref t, p);
+        else Write(ref t, t.Start + t.Delta * Easing.Factor(t.Curve, p));
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Shake(ref Slot t, float p)
+    {
+        var reach = t.Delta * (1f - p);
+        Write(ref t, t.Start + new Vector3(
+            (2f * _random01() - 1f) * reach.X,
+            (2f * _random01() - 1f) * reach.Y,
+            (2f * _random01() - 1f) * reach.Z));
+    }
+
+    /// <summary>Writes the driven value. Positions of top-level objects and scales are plain stores,
+    /// kept inline; world positions under a parent and rotations go through the transform's maths.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Write(ref Slot t, Vector3 v)
     {
         var tr = t.Transform!;
-        switch (t.Kind)
+        if (t.Kind is TweenKind.Move or TweenKind.ShakePosition)
         {
-            case TweenKind.Move:
-            case TweenKind.ShakePosition:
-                if (t.Local) tr.LocalPosition = v;
-                else tr.Position = v;
-                break;
-            case TweenKind.Rotate:
-                if (t.Local) tr.LocalEulerAngles = v;
-                else tr.EulerAngles = v;
-                break;
-            default:
-                tr.LocalScale = v;
-                break;
+            if (t.Local || tr.Parent is null) tr.LocalPosition = v;
+            else WorldPosition(tr, v);
         }
+        else if (t.Kind is TweenKind.Scale or TweenKind.ShakeScale)
+        {
+            tr.LocalScale = v;
+        }
+        else
+        {
+            WriteAngles(tr, t.Local, v);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void WorldPosition(Transform tr, Vector3 v) => tr.Position = v;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void WriteAngles(Transform tr, bool local, Vector3 v)
+    {
+        if (local) tr.LocalEulerAngles = v;
+        else tr.EulerAngles = v;
     }
 
     // ---- storage ------------------------------------------------------------------------------
@@ -437,11 +477,22 @@ public sealed partial class TweenSystem
         t.Phase = Phase.Dead;
         info.Generation++;
         _count--;
-        if (info.Prev != None) _info[info.Prev].Next = info.Next;
-        else if (info.Next != None) _heads[t.Target!.Id] = info.Next;
-        else _heads.Remove(t.Target!.Id);
-        if (info.Next != None) _info[info.Next].Prev = info.Prev;
+        if (info.Next == s)
+        {
+            _heads.Remove(t.Target!.Id);
+        }
+        else
+        {
+            _info[info.Prev].Next = info.Next;
+            _info[info.Next].Prev = info.Prev;
+            if (info.IsHead)
+            {
+                _heads[t.Target!.Id] = info.Next;
+                _info[info.Next].IsHead = true;
+            }
+        }
         info.Prev = info.Next = None;
+        info.IsHead = false;
     }
 
     private void FreeSlot(int s)

@@ -49,6 +49,31 @@ public class TweenRequestTests
     }
 
     [Fact]
+    public void The_quick_comparison_the_tween_system_uses_tells_apart_every_parameter()
+    {
+        var world = new World();
+        var target = world.CreateObject("target");
+        var differing = new Dictionary<Type, object>
+        {
+            [typeof(float?)] = 7.5f, [typeof(float)] = 42f, [typeof(int)] = 5, [typeof(bool)] = true,
+            [typeof(Vector3?)] = new Vector3(1, 2, 3), [typeof(string)] = "Done", [typeof(GameObject)] = target,
+        };
+        var plain = new TweenRequest();
+        Assert.True(plain.SameAs(new TweenRequest()));
+        foreach (var property in typeof(TweenRequest).GetProperties())
+        {
+            object boxed = new TweenRequest();
+            property.SetValue(boxed, differing[property.PropertyType]);
+            var changed = (TweenRequest)boxed;
+            Assert.False(plain == changed, property.Name);
+            Assert.False(plain.SameAs(in changed), property.Name);
+            Assert.True(changed.SameAs(in changed), property.Name);
+        }
+        var copy = new TweenRequest { OnComplete = string.Concat("Do", "ne") };
+        Assert.True(copy.SameAs(new TweenRequest { OnComplete = "Done" }));   // names compare by text
+    }
+
+    [Fact]
     public void A_curve_number_outside_the_table_is_refused_when_asked_for()
     {
         var world = new World();

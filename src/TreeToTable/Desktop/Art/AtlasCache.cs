@@ -10,12 +10,15 @@ namespace TreeToTable.Desktop.Art;
 /// Rasterised atlases kept on disk between runs: one folder per content hash (every SVG's bytes, the scale
 /// and the format version) with the pages as PNG files and an index.json of where each picture is.
 /// A warm start reads these instead of rasterising. A folder is written under a temporary name and then
-/// renamed, so a crash never leaves half an atlas under a real key.
+/// renamed, so a crash never leaves half an atlas under a real key. Each page is kept as horizontal
+/// strips of PNG, read back on all cores.
 /// </summary>
 internal sealed class AtlasCache(string folder)
 {
     /// <summary>Raise when the layout of the cached files or the rasterisation changes.</summary>
-    public const int FormatVersion = 3;
+    public const int FormatVersion = 4;
+    /// <summary>Pages are stored as strips of this many rows, so that they encode and decode in parallel.</summary>
+    public const int StripRows = 256;
     private const int KeepAtlases = 4;
 
     public string Folder { get; } = folder;
@@ -42,6 +45,37 @@ internal sealed class AtlasCache(string folder)
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..24];
     }
 
+    private string LastScaleFile => Path.Combine(Folder, "last-scale.txt");
+
+    /// <summary>The scale the last run ended up using (the first guess for this one), if known.</summary>
+    public float? LastScale()
+    {
+        try
+        {
+            if (!File.Exists(LastScaleFile)) return null;
+            var text = File.ReadAllText(LastScaleFile).Trim();
+            return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= ArtLoader.MinScale && v <= ArtLoader.MaxScale ? v : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public void RememberScale(float scale, Action<string> log)
+    {
+        if (LastScale() == scale) return;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            File.WriteAllText(LastScaleFile, scale.ToString("R", CultureInfo.InvariantCulture));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log($"could not note the picture scale in {Folder}: {ex.Message}");
+        }
+    }
+
     private string PathOf(string key) => Path.Combine(Folder, "atlas-" + key);
 
     /// <summary>The cached atlas for the key, or null when there is none or it cannot be read.</summary>
@@ -56,7 +90,8 @@ internal sealed class AtlasCache(string folder)
             var root = doc.RootElement;
             if (root.GetProperty("version").GetInt32() != FormatVersion) return null;
             var pageInfo = root.GetProperty("pages").EnumerateArray()
-                .Select(p => (File: p.GetProperty("file").GetString() ?? "", W: p.GetProperty("width").GetInt32(), H: p.GetProperty("height").GetInt32()))
+                .Select(p => (W: p.GetProperty("width").GetInt32(), H: p.GetProperty("height").GetInt32(),
+                    Files: p.GetProperty("strips").EnumerateArray().Select(f => Path.GetFileName(f.GetString() ?? "")).ToArray()))
                 .ToArray();
             var entries = new Dictionary<string, AtlasEntry>(StringComparer.Ordinal);
             foreach (var e in root.GetProperty("sprites").EnumerateObject())
@@ -67,13 +102,21 @@ internal sealed class AtlasCache(string folder)
                 entries[e.Name] = entry;
             }
             var pages = new AtlasPage[pageInfo.Length];
-            var ok = true;
-            Parallel.For(0, pageInfo.Length, i =>
+            var strips = new List<(int Page, int Strip)>();
+            for (var i = 0; i < pageInfo.Length; i++)
             {
-                var (file, w, h) = pageInfo[i];
-                var pixels = DecodePng(Path.Combine(dir, Path.GetFileName(file)), w, h);
-                if (pixels is null) ok = false;
-                else pages[i] = new AtlasPage(w, h, pixels);
+                var (w, h, files) = pageInfo[i];
+                if (w <= 0 || h <= 0 || w > 16384 || h > 16384 || files.Length != (h + StripRows - 1) / StripRows) return null;
+                pages[i] = new AtlasPage(w, h, new byte[w * h * 4]);
+                for (var k = 0; k < files.Length; k++) strips.Add((i, k));
+            }
+            var ok = true;
+            Parallel.ForEach(strips, item =>
+            {
+                var page = pages[item.Page];
+                var y = item.Strip * StripRows;
+                var rows = Math.Min(StripRows, page.Height - y);
+                if (!DecodeStrip(Path.Combine(dir, pageInfo[item.Page].Files[item.Strip]), page, y, rows)) ok = false;
             });
             if (!ok) return null;
             foreach (var e in entries.Values)
@@ -90,13 +133,14 @@ internal sealed class AtlasCache(string folder)
         }
     }
 
-    private static byte[]? DecodePng(string file, int width, int height)
+    private static bool DecodeStrip(string file, AtlasPage page, int y, int rows)
     {
-        if (!File.Exists(file)) return null;
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        if (!File.Exists(file)) return false;
+        var info = new SKImageInfo(page.Width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = SKBitmap.Decode(file, info);
-        if (bitmap is null || bitmap.Width != width || bitmap.Height != height) return null;
-        return bitmap.GetPixelSpan().ToArray();
+        if (bitmap is null || bitmap.Width != page.Width || bitmap.Height != rows) return false;
+        bitmap.GetPixelSpan().CopyTo(page.Pixels.AsSpan(y * page.Width * 4, rows * page.Width * 4));
+        return true;
     }
 
     /// <summary>Writes the atlas under its key; failures are logged and otherwise ignored.</summary>
@@ -108,18 +152,23 @@ internal sealed class AtlasCache(string folder)
         try
         {
             Directory.CreateDirectory(temp);
-            Parallel.For(0, atlas.Pages.Count, i =>
+            var strips = new List<(int Page, int Strip)>();
+            for (var i = 0; i < atlas.Pages.Count; i++)
+                for (var k = 0; k * StripRows < atlas.Pages[i].Height; k++) strips.Add((i, k));
+            Parallel.ForEach(strips, item =>
             {
-                var page = atlas.Pages[i];
-                var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-                using var bitmap = new SKBitmap();
+                var page = atlas.Pages[item.Page];
+                var y = item.Strip * StripRows;
+                var rows = Math.Min(StripRows, page.Height - y);
+                var info = new SKImageInfo(page.Width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
                 var handle = System.Runtime.InteropServices.GCHandle.Alloc(page.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
                 try
                 {
-                    bitmap.InstallPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
+                    using var bitmap = new SKBitmap();
+                    bitmap.InstallPixels(info, handle.AddrOfPinnedObject() + y * info.RowBytes, info.RowBytes);
                     using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
                         ?? throw new IOException("PNG encoding failed");
-                    using var file = File.Create(Path.Combine(temp, PageFile(i)));
+                    using var file = File.Create(Path.Combine(temp, StripFile(item.Page, item.Strip)));
                     data.SaveTo(file);
                 }
                 finally
@@ -137,9 +186,11 @@ internal sealed class AtlasCache(string folder)
                 for (var i = 0; i < atlas.Pages.Count; i++)
                 {
                     json.WriteStartObject();
-                    json.WriteString("file", PageFile(i));
                     json.WriteNumber("width", atlas.Pages[i].Width);
                     json.WriteNumber("height", atlas.Pages[i].Height);
+                    json.WriteStartArray("strips");
+                    for (var k = 0; k * StripRows < atlas.Pages[i].Height; k++) json.WriteStringValue(StripFile(i, k));
+                    json.WriteEndArray();
                     json.WriteEndObject();
                 }
                 json.WriteEndArray();
@@ -167,7 +218,7 @@ internal sealed class AtlasCache(string folder)
         }
     }
 
-    private static string PageFile(int i) => $"page{i}.png";
+    private static string StripFile(int page, int strip) => $"page{page}-{strip:D2}.png";
 
     /// <summary>Keeps the few most recent atlases (other scales, older content) and removes the rest.</summary>
     private void Prune(string keep)

@@ -46,11 +46,22 @@ internal sealed class Canvas2D(GraphicsDevice device) : IDisposable
     public void Quad(in Placement p, float x0, float yTop, float x1, float yBottom, Texture2D texture, Rectangle source, Color color)
     {
         if (source.Width <= 0 || source.Height <= 0 || x1 <= x0 || yTop <= yBottom) return;
-        var anchor = p.Mirrored ? p.Map(x1, yTop) : p.Map(x0, yTop);
-        var scale = new Vector2((x1 - x0) * p.ScaleX / source.Width, (yTop - yBottom) * p.ScaleY / source.Height);
-        _batch.Draw(texture, new Vector2(anchor.X, anchor.Y), source, color, p.Rotation, Vector2.Zero, scale,
-            p.Mirrored ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
+        var q = QuadFor(p, x0, yTop, x1, yBottom, source.Width, source.Height);
+        _batch.Draw(texture, new Vector2(q.Position.X, q.Position.Y), source, color, q.Rotation, Vector2.Zero,
+            new Vector2(q.Scale.X, q.Scale.Y), q.Mirrored ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
         QuadsDrawn++;
+    }
+
+    /// <summary>What the sprite batch is given for a quad: where the source's first drawn corner goes, its
+    /// rotation, its scale per source pixel and whether it is mirrored.</summary>
+    public readonly record struct QuadDraw(Vec2 Position, float Rotation, Vec2 Scale, bool Mirrored);
+
+    public static QuadDraw QuadFor(in Placement p, float x0, float yTop, float x1, float yBottom, int sourceWidth, int sourceHeight)
+    {
+        // Mirrored, the batch flips the picture inside the quad, so the quad starts at the local right edge.
+        var anchor = p.Mirrored ? p.Map(x1, yTop) : p.Map(x0, yTop);
+        var scale = new Vec2((x1 - x0) * p.ScaleX / sourceWidth, (yTop - yBottom) * p.ScaleY / sourceHeight);
+        return new QuadDraw(anchor, p.Rotation, scale, p.Mirrored);
     }
 
     /// <summary>A picture centred on a pixel, turned clockwise by <paramref name="rotation"/> radians, <paramref name="width"/> pixels wide.</summary>

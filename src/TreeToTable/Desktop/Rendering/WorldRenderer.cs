@@ -110,15 +110,23 @@ internal sealed class WorldRenderer(TextDrawer text)
         DrawTiled(canvas, p, region, world.Sprites.SizeOf(s.Image), s.TextureOffset, left, top, size, color);
     }
 
-    /// <summary>Repeats the picture over the sprite's size, shifted by the texture offset (in picture sizes;
-    /// x to the right, y up as in texture space), as pieces cut from the atlas region.</summary>
+    /// <summary>Repeats the picture over the sprite's size, shifted by the texture offset, as pieces cut from the atlas region.</summary>
     private static void DrawTiled(Canvas2D canvas, in Placement p, Region region, Vec2 tile, Vec2 offset, float left, float top, Vec2 size, Color color)
     {
-        if (tile.X <= 0 || tile.Y <= 0) return;
+        var placement = p;
+        var texture = region.Texture;
+        TilePieces(region.Source, tile, offset, left, top, size,
+            (x0, yTop, x1, yBottom, piece) => canvas.Quad(placement, x0, yTop, x1, yBottom, texture, piece, color));
+    }
+
+    /// <summary>A tiled sprite's pieces: each a local rectangle and the part of the picture shown in it.
+    /// The offset is in picture sizes, x to the right and y up as in texture space; nothing is produced
+    /// for a tile so small that the pieces would run into the thousands.</summary>
+    internal static void TilePieces(Rectangle src, Vec2 tile, Vec2 offset, float left, float top, Vec2 size, TilePiece piece)
+    {
+        if (tile.X <= 0 || tile.Y <= 0 || size.X <= 0 || size.Y <= 0) return;
+        if ((MathF.Ceiling(size.X / tile.X) + 1) * (MathF.Ceiling(size.Y / tile.Y) + 1) >= MaxTilePieces) return;
         var bottom = top - size.Y;
-        var pieces = (int)Math.Min(MaxTilePieces, (MathF.Ceiling(size.X / tile.X) + 1) * (MathF.Ceiling(size.Y / tile.Y) + 1));
-        if (pieces >= MaxTilePieces) return;
-        var src = region.Source;
         // u runs along x in tiles from the left edge; v runs up in tiles from the bottom edge.
         var u0 = Frac(offset.X);
         var v0 = Frac(offset.Y);
@@ -126,10 +134,12 @@ internal sealed class WorldRenderer(TextDrawer text)
         {
             var v = Frac(v0 + y / tile.Y);
             var hTiles = MathF.Min(1f - v, (size.Y - y) / tile.Y);
+            if (hTiles <= 1e-6f) break;
             for (var x = 0f; x < size.X - 1e-5f;)
             {
                 var u = Frac(u0 + x / tile.X);
                 var wTiles = MathF.Min(1f - u, (size.X - x) / tile.X);
+                if (wTiles <= 1e-6f) break;
                 var sx0 = (int)MathF.Round(u * src.Width);
                 var sx1 = (int)MathF.Round((u + wTiles) * src.Width);
                 // Texture rows go down, v goes up.
@@ -137,18 +147,17 @@ internal sealed class WorldRenderer(TextDrawer text)
                 var sy1 = (int)MathF.Round((1f - v) * src.Height);
                 if (sx1 > sx0 && sy1 > sy0)
                 {
-                    var piece = new Rectangle(src.X + sx0, src.Y + sy0, sx1 - sx0, sy1 - sy0);
                     var lx = left + x;
                     var ly = bottom + y;
-                    canvas.Quad(p, lx, ly + hTiles * tile.Y, lx + wTiles * tile.X, ly, region.Texture, piece, color);
+                    piece(lx, ly + hTiles * tile.Y, lx + wTiles * tile.X, ly, new Rectangle(src.X + sx0, src.Y + sy0, sx1 - sx0, sy1 - sy0));
                 }
                 x += wTiles * tile.X;
-                if (wTiles <= 1e-6f) break;
             }
             y += hTiles * tile.Y;
-            if (hTiles <= 1e-6f) break;
         }
     }
+
+    internal delegate void TilePiece(float x0, float yTop, float x1, float yBottom, Rectangle source);
 
     private static float Frac(float v)
     {

@@ -106,7 +106,7 @@ internal sealed class GlyphAtlas : IDisposable
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            canvas.DrawText(text, -left, -top, font, _paint);
+            canvas.DrawText(text, -left, -top, SKTextAlign.Left, font, _paint);
         }
         var pixels = bitmap.GetPixelSpan().ToArray();
         Texture.SetData(0, rect, pixels, 0, pixels.Length);

@@ -85,6 +85,12 @@ internal static class TextLayout
         lines.Add(new TextLine(lineStart, lineEnd - lineStart, lineWidth));
     }
 
+    private static int TrimEnd(ReadOnlySpan<int> text, int start, int end)
+    {
+        while (end > start && text[end - 1] == ' ') end--;
+        return end;
+    }
+
     public static float Measure(ReadOnlySpan<int> text, int start, int end, Func<int, float> advance)
     {
         var w = 0f;

@@ -1,0 +1,725 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using TreeToTable.Desktop.Art;
+using TreeToTable.Desktop.Audio;
+using TreeToTable.Desktop.Platform;
+using TreeToTable.Desktop.Rendering;
+using TreeToTable.Desktop.Text;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
+using Vec2 = System.Numerics.Vector2;
+
+namespace TreeToTable.Desktop;
+
+/// <summary>
+/// The game in a desktop window: a letterboxed 16:9 picture at any window size, the mouse (or the first
+/// finger) as the pointer, Escape as the back key, F11 / Alt+Enter for full screen, F3 for the debug
+/// overlay and F12 for a screenshot. The engine world runs one step per frame with the real frame time;
+/// it waits while the window is in the background and while a platform dialog is open.
+/// </summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
+{
+    private const float SceneShotAfter = 3f;
+    private const float AutoCloseOverlaysAfter = 2.5f;
+
+    private readonly LaunchOptions _options;
+    private readonly DesktopLog _log;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Screenshots _screenshots;
+    private readonly DebugOverlay _debug = new();
+    /// <summary>Cache writes still running; the game waits for them (briefly) before it ends.</summary>
+    private static readonly PendingTasks PendingWrites = new();
+    private readonly double? _quitAfter;
+
+    private readonly ContentPaths _content;
+    private World? _world;
+    private DesktopAudio? _audio;
+    private DesktopDevice? _device;
+    private PlatformLayer? _layer;
+    private IInputDriver? _driver;
+    private readonly List<SvgSource> _sources;
+    private readonly AtlasCache _cache;
+
+    private Canvas2D? _canvas;
+    private GlyphAtlas? _glyphs;
+    private TextDrawer? _text;
+    private WorldRenderer? _renderer;
+    private UiPainter? _ui;
+    private SpriteAtlas? _atlas;
+    private Task<AtlasImage>? _atlasTask;
+    private string _atlasInfo = "";
+
+    private KeyboardState _keys;
+    private int? _touchId;
+    private Vec2 _touchAt;
+    private bool _paused;
+    private bool _resizing;
+    private Point _windowedSize = new(1280, 720);
+    private Point _lastSize;
+    private double _sizeSteadyFor;
+    private double _runTime;
+    private int _sceneGeneration = -1;
+    private double _sceneClock;
+    private bool _sceneShot;
+    private string? _captureFile;
+    private bool _firstFrameDrawn;
+    private int _frameErrors;
+    private static readonly List<(string What, double Ms)> StartMarks = [];
+    private readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    private readonly double[] _intervals = new double[32];
+    private int _intervalCount;
+    private bool _limitFrames;
+
+    /// <summary>Makes the autoplay input driver for <c>--autoplay</c> in a window (set by the program; null: no autoplay).</summary>
+    public static Func<World, IInputDriver?>? AutoplayFactory { get; set; }
+
+    private DesktopGame(LaunchOptions options, DesktopLog log, ContentPaths content, List<SvgSource> sources, AtlasCache cache, Task<AtlasImage> atlas)
+    {
+        _options = options;
+        _log = log;
+        _content = content;
+        _sources = sources;
+        _cache = cache;
+        _atlasTask = atlas;
+        _quitAfter = options.QuitAfter ?? options.Seconds;
+        _screenshots = new Screenshots(log.Info);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 1280,
+            PreferredBackBufferHeight = 720,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        FitWindowToDisplay();
+        IsMouseVisible = true;
+        IsFixedTimeStep = false;
+        // A long frame reaches the engine as one long step, up to two seconds.
+        MaxElapsedTime = TimeSpan.FromSeconds(2);
+        InactiveSleepTime = TimeSpan.FromMilliseconds(50);
+        Window.Title = "Tree to Table";
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>Runs the game in a window until it quits; returns the process exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var log = new DesktopLog(options.Verbose);
+        DesktopGame? game = null;
+        try
+        {
+            ContentPaths content;
+            try
+            {
+                content = GameSetup.Content(options);
+            }
+            catch (DirectoryNotFoundException ex)
+            {
+                log.Error(ex.Message);
+                return 1;
+            }
+            // The pictures rasterise (or come from the cache) on worker threads while the window opens and
+            // the world loads, at the scale the last run settled on.
+            Mark("run");
+            var sources = ArtLoader.ReadSources(content.Sprites, UiArt.All(), log.Warn);
+            var cache = new AtlasCache(AtlasCache.DefaultFolder(options.DataDir));
+            var atlas = StartAtlas(sources, cache, cache.LastScale() ?? ArtLoader.ScaleFor(720), log);
+            game = new DesktopGame(options, log, content, sources, cache, atlas);
+            if (!game.Prepare()) return 1;
+            game.Run();
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            log.Error($"the game window could not run: {ex.GetType().Name}: {ex.Message}");
+            return 1;
+        }
+        finally
+        {
+            game?.Shutdown();
+            game?.Dispose();
+        }
+    }
+
+    // ---- IWindowHost ---------------------------------------------------------------------------
+
+    bool IWindowHost.MouseVisible
+    {
+        get => IsMouseVisible;
+        set => IsMouseVisible = value;
+    }
+
+    bool IWindowHost.FullScreen
+    {
+        get => _graphics.IsFullScreen;
+        set => SetFullScreen(value);
+    }
+
+    // ---- start ---------------------------------------------------------------------------------
+
+    private static bool AdsOffByBuild()
+    {
+#if NO_ADS
+        return true;
+#else
+        var env = Environment.GetEnvironmentVariable("TREETOTABLE_NO_ADS");
+        return env is "1" or "true" or "TRUE" or "yes";
+#endif
+    }
+
+    /// <summary>Builds the world and loads the first scene before the window shows; false (after a message) when that fails.</summary>
+    private bool Prepare()
+    {
+        Mark("window made");
+        var store = GameSetup.OpenStore(_options, _log);
+        var gate = new GrownUpGate(address => SystemOpener.Open(address, _log.Info));
+        var ads = new HouseAds(!_options.NoAds && !AdsOffByBuild(), _log.Info);
+        _device = new DesktopDevice(this, gate, () => _world?.RawServices.Settings ?? GameSettings.Default, _log.Warn);
+        var device = _device;
+        var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress((_world?.RawServices.Settings ?? GameSettings.Default).StoreAddress));
+        _layer = new PlatformLayer(ads, rate, gate);
+        _audio = new DesktopAudio(_content.Sounds, _content.ReadClipLengths(), _log.Warn);
+
+        _world = GameSetup.CreateWorld(_options, _content, store, ads, rate, _device, _audio, _log, out var scenes);
+        Mark("world made");
+        if (!scenes.Exists(_options.Scene))
+        {
+            _log.Error($"no scene named \"{_options.Scene}\" (scenes: {string.Join(", ", scenes.SceneList)})");
+            return false;
+        }
+        try
+        {
+            _world.LoadNow(_options.Scene);
+        }
+        catch (Exception ex)
+        {
+            _log.Error($"scene \"{_options.Scene}\" cannot be loaded: {ex.Message}");
+            return false;
+        }
+
+        Mark("world loaded");
+        if (_options.Autoplay)
+        {
+            _driver = AutoplayFactory?.Invoke(_world);
+            if (_driver is null) _log.Warn("autoplay is not available in this build; the game waits for the player");
+            else _layer.AutoCloseAfter = AutoCloseOverlaysAfter;
+        }
+        return true;
+    }
+
+    private static Task<AtlasImage> StartAtlas(List<SvgSource> sources, AtlasCache cache, float scale, DesktopLog log)
+    {
+        return Task.Run(() =>
+        {
+            var image = ArtLoader.LoadOrBuild(sources, scale, cache, log.Warn, out var save);
+            Mark("pictures ready");
+            if (save is not null) PendingWrites.Add(save);
+            return image;
+        });
+    }
+
+    private Task<AtlasImage> StartAtlas(float scale) => StartAtlas(_sources, _cache, scale, _log);
+
+    private void FitWindowToDisplay()
+    {
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            // Leave room for the window frame and task bars on small screens.
+            if (mode.Width >= 1280 + 40 && mode.Height >= 720 + 80) return;
+            var h = (int)(Math.Min(mode.Height * 0.85, mode.Width * 0.9 * 9 / 16));
+            if (h < 180) return;
+            _graphics.PreferredBackBufferHeight = h;
+            _graphics.PreferredBackBufferWidth = h * 16 / 9;
+            _windowedSize = new Point(_graphics.PreferredBackBufferWidth, h);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException)
+        {
+            // No display information yet: keep the reference size.
+        }
+    }
+
+    protected override void Initialize()
+    {
+        Mark("initialise");
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        _graphics.ApplyChanges();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        Mark("graphics ready");
+        _canvas = new Canvas2D(GraphicsDevice);
+        var fonts = _content.Fonts;
+        _glyphs = new GlyphAtlas(GraphicsDevice, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"), _log.Warn);
+        _text = new TextDrawer(_glyphs);
+        _renderer = new WorldRenderer(_text) { OnMissingImage = name => _log.Warn($"no picture named \"{name}\"; it is drawn as nothing") };
+        _ui = new UiPainter(_canvas, _text);
+        UpdateTouchArea();
+        Mark("window ready");
+    }
+
+    // ---- window --------------------------------------------------------------------------------
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width < 64 || b.Height < 36) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+            _windowedSize = new Point(b.Width, b.Height);
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        UpdateTouchArea();
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        if (on == _graphics.IsFullScreen) return;
+        _resizing = true;
+        try
+        {
+            if (on)
+            {
+                _windowedSize = new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+                _graphics.HardwareModeSwitch = false;
+                _graphics.IsFullScreen = true;
+            }
+            else
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = _windowedSize.X;
+                _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            }
+            _graphics.ApplyChanges();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
+        {
+            _log.Warn($"full screen could not be switched: {ex.Message}");
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        UpdateTouchArea();
+    }
+
+    private void UpdateTouchArea()
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        TouchPanel.DisplayWidth = b.Width;
+        TouchPanel.DisplayHeight = b.Height;
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    // ---- frame ---------------------------------------------------------------------------------
+
+    protected override void Update(GameTime gameTime)
+    {
+        PaceFrames();
+        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _runTime += dt;
+        try
+        {
+            Frame(dt);
+        }
+        catch (Exception ex)
+        {
+            ReportFrameError("update", ex);
+        }
+        base.Update(gameTime);
+    }
+
+    private void Frame(float dt)
+    {
+        var world = _world!;
+        var layer = _layer!;
+        var back = HandleKeys();
+
+        if (_quitAfter is { } limit && _runTime >= limit)
+        {
+            _log.Info($"quitting after {limit.ToString(CultureInfo.InvariantCulture)} s as asked");
+            Exit();
+            return;
+        }
+        if (_device!.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+        if (_driver is { Finished: true })
+        {
+            _log.Info("autoplay finished");
+            Exit();
+            return;
+        }
+        SwapInNewAtlas();
+        WatchScale(dt);
+
+        if (!IsActive)
+        {
+            if (!_paused)
+            {
+                _paused = true;
+                _audio!.PauseAll();
+                _log.Info("paused: the window is in the background");
+            }
+            return;
+        }
+        if (_paused)
+        {
+            _paused = false;
+            _audio!.ResumeAll();
+            _log.Info("resumed");
+        }
+
+        var (pointer, held) = ReadPointer();
+        if (back && !layer.Back()) world.Input.PressBack();
+        var (worldPointer, worldHeld) = layer.Update(dt, pointer, held);
+        if (!layer.IsModal)
+        {
+            if (_driver is not null) _driver.BeforeFrame(world, dt);
+            else world.Input.SetPointer(worldPointer, worldHeld);
+            world.Step(dt);
+            TrackScene(world, dt);
+        }
+        _audio!.Update();
+    }
+
+    /// <summary>
+    /// Frames normally wait for the display's refresh. Where that does not happen (no vertical sync, a
+    /// virtual display), frames would run hundreds of times a second for nothing: above 100 a second they are held to 60.
+    /// </summary>
+    private void PaceFrames()
+    {
+        const double Target = 1.0 / 60.0;
+        var interval = _frameClock.Elapsed.TotalSeconds;
+        if (_limitFrames && interval < Target)
+        {
+            var wait = (int)((Target - interval) * 1000.0);
+            if (wait > 0) Thread.Sleep(wait);
+            interval = _frameClock.Elapsed.TotalSeconds;
+        }
+        _frameClock.Restart();
+        _intervals[_intervalCount++ % _intervals.Length] = interval;
+        if (_intervalCount % _intervals.Length != 0) return;
+        var sorted = _intervals.Order().ToArray();
+        var median = sorted[sorted.Length / 2];
+        if (!_limitFrames && median < 0.01)
+        {
+            _limitFrames = true;
+            _log.Info("the display does not pace frames; holding them to 60 per second");
+        }
+    }
+
+    /// <summary>Reads the keys; returns whether the back key went down.</summary>
+    private bool HandleKeys()
+    {
+        var now = Keyboard.GetState();
+        var before = _keys;
+        _keys = now;
+        bool Pressed(Keys k) => now.IsKeyDown(k) && !before.IsKeyDown(k);
+        var alt = now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt);
+        if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) SetFullScreen(!_graphics.IsFullScreen);
+        if (Pressed(Keys.F3)) _debug.Visible = !_debug.Visible;
+        if (_debug.Visible && _layer is { } layer)
+        {
+            // With the debug overlay on, F5 to F8 show the platform's pictures for checking.
+            if (Pressed(Keys.F5))
+            {
+                if (layer.Ads.BannerVisible) layer.Ads.HideBanner();
+                else layer.Ads.ShowBanner();
+            }
+            if (Pressed(Keys.F6)) layer.Ads.ShowInterstitial();
+            if (Pressed(Keys.F7)) layer.Rate.Open();
+            if (Pressed(Keys.F8)) _device?.OpenAddress((_world?.RawServices.Settings ?? GameSettings.Default).StoreAddress);
+        }
+        if (Pressed(Keys.F12))
+        {
+            var folder = _options.ScreenshotDir ?? Screenshots.DefaultFolder();
+            _captureFile = Path.Combine(folder, $"TreeToTable-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        }
+        return Pressed(Keys.Escape);
+    }
+
+    /// <summary>The pointer in logical points: the first finger while one touches, else the mouse.</summary>
+    private (Vec2 Position, bool Held) ReadPointer()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        // Window points to back-buffer pixels (they differ on high-density screens).
+        var kx = client.Width > 0 ? (float)pp.BackBufferWidth / client.Width : 1f;
+        var ky = client.Height > 0 ? (float)pp.BackBufferHeight / client.Height : 1f;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+
+        var touches = TouchPanel.GetState();
+        var touching = false;
+        foreach (var t in touches)
+        {
+            if (_touchId is null && t.State == TouchLocationState.Pressed) _touchId = t.Id;
+            if (t.Id != _touchId) continue;
+            _touchAt = new Vec2(t.Position.X, t.Position.Y);
+            touching = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            if (!touching) _touchId = null;
+        }
+        if (_touchId is not null && !touching)
+        {
+            // The finger is gone without a release report.
+            var seen = false;
+            foreach (var t in touches) seen |= t.Id == _touchId;
+            if (!seen) _touchId = null;
+        }
+        if (touching || _touchId is not null)
+            return (box.ToLogical(new Vec2(_touchAt.X * kx, _touchAt.Y * ky)), touching);
+
+        var mouse = Mouse.GetState();
+        var at = box.ToLogical(new Vec2(mouse.X * kx, mouse.Y * ky));
+        return (at, mouse.LeftButton == ButtonState.Pressed);
+    }
+
+    private void TrackScene(World world, float dt)
+    {
+        if (world.Scene.Generation != _sceneGeneration)
+        {
+            _sceneGeneration = world.Scene.Generation;
+            _sceneClock = 0;
+            _sceneShot = false;
+            return;
+        }
+        _sceneClock += dt;
+        if (!_sceneShot && _sceneClock >= SceneShotAfter && _options.ScreenshotDir is { } dir)
+        {
+            _sceneShot = true;
+            _captureFile = Path.Combine(dir, SafeFileName(world.Scene.Name) + ".png");
+        }
+    }
+
+    private static string SafeFileName(string name)
+    {
+        var bad = Path.GetInvalidFileNameChars();
+        var chars = name.Select(c => bad.Contains(c) || c == '/' || c == '\\' ? '_' : c).ToArray();
+        return chars.Length == 0 ? "scene" : new string(chars);
+    }
+
+    // ---- atlas ---------------------------------------------------------------------------------
+
+    /// <summary>The first frame waits for the atlas; later ones use what is there and swap in a new one when ready.</summary>
+    private void EnsureAtlas()
+    {
+        if (_atlas is not null || _atlasTask is null) return;
+        AtlasImage image;
+        try
+        {
+            image = _atlasTask.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            _log.Error($"the pictures could not be prepared: {ex.Message}");
+            _atlasTask = null;
+            return;
+        }
+        _atlasTask = null;
+        UseAtlas(image);
+        Mark("textures uploaded");
+        if (!image.FromCache) _log.Info("the first run at this size rasterises the pictures; later runs read them from the cache");
+    }
+
+    private void SwapInNewAtlas()
+    {
+        if (_atlas is null || _atlasTask is not { IsCompleted: true } task) return;
+        _atlasTask = null;
+        if (task.IsCompletedSuccessfully) UseAtlas(task.Result);
+        else _log.Warn($"new pictures for the window size could not be made: {task.Exception?.GetBaseException().Message}");
+    }
+
+    private void UseAtlas(AtlasImage image)
+    {
+        var next = new SpriteAtlas(GraphicsDevice, image);
+        var old = _atlas;
+        _atlas = next;
+        _canvas!.Atlas = next;
+        old?.Dispose();
+        _cache.RememberScale(image.Scale, _log.Warn);
+        _atlasInfo = string.Create(CultureInfo.InvariantCulture,
+            $"atlas x{image.Scale:0.##} {next.Count} pictures / {next.PageCount} pages");
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"pictures {(image.FromCache ? "read from the cache" : "rasterised")} in {image.Milliseconds:F0} ms: {next.Count} in {next.PageCount} page(s) at scale {image.Scale:0.##}"));
+    }
+
+    /// <summary>After the window has kept a new size for a moment, rasterises again if the scale changed a lot.</summary>
+    private void WatchScale(float dt)
+    {
+        if (_atlas is null || _atlasTask is not null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (size != _lastSize)
+        {
+            _lastSize = size;
+            _sizeSteadyFor = 0;
+            return;
+        }
+        _sizeSteadyFor += dt;
+        if (_sizeSteadyFor < 0.5) return;
+        var height = Letterbox.Fit(size.X, size.Y).Height;
+        if (!ArtLoader.WantsNewScale(_atlas.Scale, height)) return;
+        var scale = ArtLoader.ScaleFor(height);
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"window is now {size.X}x{size.Y}: preparing pictures at scale {scale:0.##}"));
+        _atlasTask = StartAtlas(scale);
+    }
+
+    // ---- drawing -------------------------------------------------------------------------------
+
+    protected override void Draw(GameTime gameTime)
+    {
+        try
+        {
+            DrawFrame(gameTime);
+        }
+        catch (Exception ex)
+        {
+            ReportFrameError("draw", ex);
+        }
+        base.Draw(gameTime);
+    }
+
+    private void DrawFrame(GameTime gameTime)
+    {
+        EnsureAtlas();
+        var canvas = _canvas!;
+        var world = _world!;
+        var pp = GraphicsDevice.PresentationParameters;
+        var full = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Viewport = full;
+        GraphicsDevice.Clear(Color.Black);
+        var box = CurrentLetterbox();
+        GraphicsDevice.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        var picture = new Vec2(box.Width, box.Height);
+
+        var before = GraphicsDevice.Metrics;
+        canvas.Begin(picture);
+        canvas.Rect(0, 0, box.Width, box.Height, Canvas2D.Premultiplied(WorldRenderer.BackgroundOf(world)));
+        _renderer!.Draw(canvas, world);
+        _layer!.Draw(_ui!);
+        canvas.End();
+        var metrics = GraphicsDevice.Metrics - before;
+
+        _debug.CountFrame(gameTime.ElapsedGameTime.TotalSeconds);
+        if (_debug.Visible)
+        {
+            canvas.Begin(picture);
+            var halfHeight = world.MainCamera?.HalfHeight is > 0 and var hh ? hh : 3.6f;
+            _debug.Draw(_ui!, world, metrics, _renderer.LastItemCount, _atlasInfo, box.Height / (2f * halfHeight));
+            canvas.End();
+        }
+
+        GraphicsDevice.Viewport = full;
+        if (_captureFile is { } file)
+        {
+            _captureFile = null;
+            _screenshots.Capture(GraphicsDevice, file);
+        }
+        if (!_firstFrameDrawn)
+        {
+            _firstFrameDrawn = true;
+            var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            _log.Always(string.Create(CultureInfo.InvariantCulture, $"first frame after {ms:F0} ms ({_atlasInfo})"));
+            lock (StartMarks)
+                _log.Info("start: " + string.Join(", ", StartMarks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.What} {m.Ms:F0} ms"))));
+        }
+    }
+
+    /// <summary>Notes a start-up step with the time since the process started (shown with --verbose).</summary>
+    private static void Mark(string what)
+    {
+        var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        lock (StartMarks) StartMarks.Add((what, ms));
+    }
+
+    private void ReportFrameError(string where, Exception ex)
+    {
+        // Keep playing; say what went wrong, but not sixty times a second.
+        _frameErrors++;
+        if (_frameErrors <= 5 || _frameErrors % 600 == 0)
+            _log.Error($"{where} failed ({_frameErrors}x): {ex.GetType().Name}: {ex.Message}");
+    }
+
+    // ---- end -----------------------------------------------------------------------------------
+
+    private void Shutdown()
+    {
+        if (_intervalCount > 0)
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"{_intervalCount} frames in {_runTime:F1} s"));
+        PendingWrites.Wait(TimeSpan.FromSeconds(10), _log);
+        _screenshots.Flush(TimeSpan.FromSeconds(10));
+        _audio?.Dispose();
+        _audio = null;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _atlas?.Dispose();
+            _glyphs?.Dispose();
+            _canvas?.Dispose();
+            _atlas = null;
+            _glyphs = null;
+            _canvas = null;
+        }
+        base.Dispose(disposing);
+    }
+}
+
+/// <summary>Background tasks to wait for before the process ends.</summary>
+internal sealed class PendingTasks
+{
+    private readonly List<Task> _tasks = [];
+
+    public void Add(Task task)
+    {
+        lock (_tasks)
+        {
+            _tasks.RemoveAll(t => t.IsCompleted);
+            _tasks.Add(task);
+        }
+    }
+
+    public void Wait(TimeSpan limit, DesktopLog log)
+    {
+        Task[] pending;
+        lock (_tasks) pending = [.. _tasks];
+        try
+        {
+            if (!Task.WaitAll(pending, limit)) log.Warn("a cache write is still running; it is left unfinished");
+        }
+        catch (AggregateException ex)
+        {
+            log.Warn($"a background write failed: {ex.GetBaseException().Message}");
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using Microsoft.Xna.Framework;
+using TreeToTable.Engine;
+using Vec2 = System.Numerics.Vector2;
+
+namespace TreeToTable.Desktop.Platform;
+
+/// <summary>
+/// When the rate prompt may show, from what the persistent store remembers: only after three counted
+/// events, at most once a week, never once the player rated, nor after three dismissals.
+/// </summary>
+internal static class RateRules
+{
+    public const string Events = "RateEvents";
+    public const string LastShownDay = "RateLastShownDay";
+    public const string Done = "RateDone";
+    public const string Dismissed = "RateDismissed";
+    public const int EventsNeeded = 3;
+    public const int DaysBetween = 7;
+    public const int MaxDismissals = 3;
+
+    public static bool MayShow(IStore store, int today)
+    {
+        if (store.Get(Done) != 0) return false;
+        if (store.Get(Dismissed) >= MaxDismissals) return false;
+        if (store.Get(Events) < EventsNeeded) return false;
+        if (store.Has(LastShownDay) && today - store.Get(LastShownDay) < DaysBetween && today >= store.Get(LastShownDay)) return false;
+        return true;
+    }
+
+    /// <summary>Days since 1 January 2000 in local time: the unit of "once a week".</summary>
+    public static int DayNumber(DateTime now) => (int)(now.Date - new DateTime(2000, 1, 1)).TotalDays;
+}
+
+/// <summary>"Enjoying Tree to Table? Rate us!": stars, a Rate button (through the grown-up gate to the
+/// store page) and Not now.</summary>
+internal sealed class RateDialog(IStore store, Func<DateTime> clock, Action openStore) : IRatePrompt, IOverlay
+{
+    private static readonly UiRect PanelArea = UiRect.Centred(640, 360, 600, 340);
+    private readonly UiButton _rate = new(UiRect.Centred(520, 446, 200, 76));
+    private readonly UiButton _notNow = new(UiRect.Centred(760, 446, 200, 76));
+    private bool _open;
+    private float _fade;
+    private float _openFor;
+    private float _time;
+
+    public bool IsOpen => _open;
+    public bool IsModal => _open;
+
+    public void CountEvent()
+    {
+        var n = store.Get(RateRules.Events);
+        if (n < 1_000_000) store.Set(RateRules.Events, n + 1);
+    }
+
+    public void Show()
+    {
+        if (_open) return;
+        var today = RateRules.DayNumber(clock());
+        if (!RateRules.MayShow(store, today)) return;
+        store.Set(RateRules.LastShownDay, today);
+        Open();
+    }
+
+    /// <summary>Opens the dialog whatever the rules say (the debug keys use it).</summary>
+    public void Open()
+    {
+        _open = true;
+        _fade = 0;
+        _openFor = 0;
+        _rate.Reset();
+        _notNow.Reset();
+    }
+
+    public void Update(float dt, in PointerFrame pointer)
+    {
+        _time += dt;
+        if (!_open) return;
+        _openFor += dt;
+        _fade = MathF.Min(1f, _fade + dt * 5f);
+        if (_rate.Update(pointer))
+        {
+            _open = false;
+            store.Set(RateRules.Done, 1);
+            openStore();
+            return;
+        }
+        if (_notNow.Update(pointer)) Dismiss();
+    }
+
+    public void Back()
+    {
+        if (_open) Dismiss();
+    }
+
+    public void AutoClose(float openFor)
+    {
+        if (_open && _openFor >= openFor) Dismiss();
+    }
+
+    private void Dismiss()
+    {
+        _open = false;
+        store.Set(RateRules.Dismissed, store.Get(RateRules.Dismissed) + 1);
+    }
+
+    public void Draw(UiPainter ui)
+    {
+        if (!_open) return;
+        var a = _fade;
+        ui.Rect(new UiRect(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight), new Color(0f, 0f, 0f, 0.5f * a));
+        ui.Image(UiArt.Panel, PanelArea, Color.White * a);
+        ui.Text("Enjoying Tree to Table?", new Vec2(640, PanelArea.Y + 56), 40, UiPainter.Rgb(0x5a3a1a, a));
+        ui.Text("Rate us!", new Vec2(640, PanelArea.Y + 102), 30, UiPainter.Rgb(0x7a5a3a, a), bold: false);
+        for (var i = 0; i < 5; i++)
+        {
+            // The stars twinkle one after another.
+            var pulse = 1f + 0.08f * MathF.Max(0f, MathF.Sin(_time * 4f - i * 0.7f));
+            var size = 56f * pulse;
+            ui.Image(UiArt.Star, UiRect.Centred(520 + i * 60, PanelArea.Y + 160, size, size), UiPainter.Rgb(0xffc21a, a));
+        }
+        ui.Button(_rate, UiArt.ButtonGreen, "Rate", Color.White, a);
+        ui.Button(_notNow, UiArt.ButtonGrey, "Not now", Color.White, a);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Text;
+using TreeToTable.Desktop.Art;
+
+namespace TreeToTable.Desktop.Tests;
+
+public class AtlasPackerTests
+{
+    private static void AssertNoOverlap(IReadOnlyList<AtlasPacker.Item> items, AtlasPacker.Result r, int padding)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var a = r.Slots[i];
+            if (a.Page < 0) continue;
+            var page = r.Pages[a.Page];
+            Assert.True(a.X - padding >= 0 && a.Y - padding >= 0, $"item {i} border leaves the page");
+            Assert.True(a.X + items[i].Width + padding <= page.Width && a.Y + items[i].Height + padding <= page.Height, $"item {i} leaves page {a.Page}");
+            for (var j = i + 1; j < items.Count; j++)
+            {
+                var b = r.Slots[j];
+                if (b.Page != a.Page) continue;
+                // Bordered cells must not touch.
+                var apart = a.X + items[i].Width + padding <= b.X - padding || b.X + items[j].Width + padding <= a.X - padding
+                    || a.Y + items[i].Height + padding <= b.Y - padding || b.Y + items[j].Height + padding <= a.Y - padding;
+                Assert.True(apart, $"items {i} and {j} overlap");
+            }
+        }
+    }
+
+    [Fact]
+    public void Packs_mixed_sizes_into_one_page_without_overlap()
+    {
+        var rnd = new Random(7);
+        var items = Enumerable.Range(0, 120).Select(_ => new AtlasPacker.Item(rnd.Next(4, 300), rnd.Next(4, 200))).ToList();
+        items.Add(new AtlasPacker.Item(1280, 720));
+        var r = AtlasPacker.Pack(items, 4096, 2);
+        Assert.Single(r.Pages);
+        Assert.All(r.Slots, s => Assert.Equal(0, s.Page));
+        AssertNoOverlap(items, r, 2);
+    }
+
+    [Fact]
+    public void Spills_onto_more_pages_and_leaves_out_what_cannot_fit_any()
+    {
+        var items = new List<AtlasPacker.Item>();
+        for (var i = 0; i < 10; i++) items.Add(new AtlasPacker.Item(500, 500));
+        items.Add(new AtlasPacker.Item(1100, 10)); // wider than a page
+        items.Add(new AtlasPacker.Item(0, 10)); // empty
+        var r = AtlasPacker.Pack(items, 1024, 2);
+        Assert.True(r.Pages.Length >= 3);
+        Assert.Equal(-1, r.Slots[10].Page);
+        Assert.Equal(-1, r.Slots[11].Page);
+        Assert.All(r.Slots.Take(10), s => Assert.True(s.Page >= 0));
+        AssertNoOverlap(items, r, 2);
+    }
+}
+
+public class AtlasBuilderTests
+{
+    private static SvgSource Svg(string name, int w, int h, string fill) => new(name, Encoding.UTF8.GetBytes(
+        $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{w}\" height=\"{h}\" viewBox=\"0 0 {w} {h}\"><rect width=\"{w}\" height=\"{h}\" fill=\"{fill}\"/></svg>"));
+
+    private static (byte R, byte G, byte B, byte A) Pixel(AtlasImage img, int page, int x, int y)
+    {
+        var p = img.Pages[page];
+        var i = (y * p.Width + x) * 4;
+        return (p.Pixels[i], p.Pixels[i + 1], p.Pixels[i + 2], p.Pixels[i + 3]);
+    }
+
+    [Fact]
+    public void Rasterises_at_the_scale_and_repeats_edges_into_the_border_while_leaving_out_broken_files()
+    {
+        var failed = new List<string>();
+        var sources = new List<SvgSource>
+        {
+            Svg("red", 40, 20, "#ff0000"),
+            Svg("blue", 10, 10, "#0000ff"),
+            new("broken", Encoding.UTF8.GetBytes("<svg this is not xml")),
+            new("empty", []),
+        };
+        var img = AtlasBuilder.Build(sources, 1.5f, 1024, (name, _) => failed.Add(name));
+        Assert.Equal(["broken", "empty"], failed.Order());
+        var red = img.Entries["red"];
+        Assert.Equal((60, 30), (red.Width, red.Height));
+        Assert.Equal((15, 15), (img.Entries["blue"].Width, img.Entries["blue"].Height));
+        Assert.False(img.Entries.ContainsKey("broken"));
+        Assert.Equal((255, 0, 0, 255), Pixel(img, red.Page, red.X, red.Y));
+        // The border outside the picture repeats its edge, so filtering at the edge never reads a neighbour.
+        Assert.Equal((255, 0, 0, 255), Pixel(img, red.Page, red.X - 2, red.Y - 2));
+        Assert.Equal((255, 0, 0, 255), Pixel(img, red.Page, red.X + red.Width + 1, red.Y + red.Height + 1));
+    }
+
+    [Fact]
+    public void Cache_round_trip_gives_the_same_atlas_and_the_key_follows_content_and_scale()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ttt-atlas-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var sources = new List<SvgSource> { Svg("a", 30, 30, "#336699"), Svg("b", 50, 12, "#ffcc00") };
+            var cache = new AtlasCache(dir);
+            var key = AtlasCache.Key(sources, 1f);
+            var logs = new List<string>();
+            Assert.Null(cache.TryLoad(key, 1f, logs.Add));
+
+            var built = AtlasBuilder.Build(sources, 1f, 1024, (_, _) => { });
+            cache.Save(key, built, logs.Add);
+            var loaded = cache.TryLoad(key, 1f, logs.Add);
+            Assert.NotNull(loaded);
+            Assert.True(loaded.FromCache);
+            Assert.Equal(built.Entries.OrderBy(e => e.Key), loaded.Entries.OrderBy(e => e.Key));
+            Assert.Equal(built.Pages[0].Pixels, loaded.Pages[0].Pixels);
+            Assert.Empty(logs);
+
+            Assert.NotEqual(key, AtlasCache.Key(sources, 1.25f));
+            Assert.NotEqual(key, AtlasCache.Key([sources[0], Svg("b", 50, 12, "#ffcc01")], 1f));
+            Assert.Equal(key, AtlasCache.Key([sources[1], sources[0]], 1f));
+
+            // A damaged cache is read as a miss, with a note, never an exception.
+            File.WriteAllText(Path.Combine(dir, "atlas-" + key, "index.json"), "{ not json");
+            Assert.Null(cache.TryLoad(key, 1f, logs.Add));
+            Assert.Single(logs);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(720, 1f)]
+    [InlineData(612, 1f)]
+    [InlineData(1080, 1.5f)]
+    [InlineData(1440, 2f)]
+    [InlineData(2160, 3f)]
+    [InlineData(4320, 3f)]
+    [InlineData(200, 0.5f)]
+    public void Scale_follows_the_picture_height_in_quarter_steps(int height, float scale)
+    {
+        Assert.Equal(scale, ArtLoader.ScaleFor(height));
+    }
+
+    [Fact]
+    public void Only_a_large_change_of_window_size_asks_for_new_pictures()
+    {
+        Assert.False(ArtLoader.WantsNewScale(1f, 800)); // a little bigger: the pictures stay
+        Assert.True(ArtLoader.WantsNewScale(1f, 1080)); // full HD full screen
+        Assert.True(ArtLoader.WantsNewScale(1f, 2160)); // 4K
+        Assert.False(ArtLoader.WantsNewScale(3f, 1440));
+        Assert.True(ArtLoader.WantsNewScale(3f, 720));
+    }
+}

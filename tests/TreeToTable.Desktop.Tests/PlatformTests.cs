@@ -1,0 +1,253 @@
+using System.Numerics;
+using TreeToTable.Desktop.Platform;
+using TreeToTable.Engine;
+
+namespace TreeToTable.Desktop.Tests;
+
+public class RateTests
+{
+    private static MemoryStore Store(int events = 0, int? lastDay = null, int done = 0, int dismissed = 0)
+    {
+        var s = new MemoryStore();
+        s.Set(RateRules.Events, events);
+        if (lastDay is { } d) s.Set(RateRules.LastShownDay, d);
+        s.Set(RateRules.Done, done);
+        s.Set(RateRules.Dismissed, dismissed);
+        return s;
+    }
+
+    [Theory]
+    [InlineData(3, null, 0, 0, true)]
+    [InlineData(2, null, 0, 0, false)] // not before three events
+    [InlineData(10, 95, 0, 0, false)] // shown five days ago
+    [InlineData(10, 94, 0, 0, true)] // shown a week ago
+    [InlineData(10, null, 1, 0, false)] // rated already
+    [InlineData(10, null, 0, 2, true)]
+    [InlineData(10, null, 0, 3, false)] // dismissed three times
+    public void Shows_only_when_the_stored_conditions_allow(int events, int? lastDay, int done, int dismissed, bool shows)
+    {
+        Assert.Equal(shows, RateRules.MayShow(Store(events, lastDay, done, dismissed), today: 101));
+    }
+
+    [Fact]
+    public void Counting_showing_dismissing_and_rating_are_remembered()
+    {
+        var store = new MemoryStore();
+        var now = new DateTime(2026, 3, 2, 10, 0, 0);
+        var opened = 0;
+        var dialog = new RateDialog(store, () => now, () => opened++);
+        dialog.Show();
+        Assert.False(dialog.IsOpen);
+        for (var i = 0; i < 3; i++) dialog.CountEvent();
+        dialog.Show();
+        Assert.True(dialog.IsOpen);
+        Assert.Equal(RateRules.DayNumber(now), store.Get(RateRules.LastShownDay));
+
+        dialog.Back(); // the back key is "Not now"
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(1, store.Get(RateRules.Dismissed));
+        dialog.Show();
+        Assert.False(dialog.IsOpen); // not twice in a week
+
+        now = now.AddDays(7);
+        dialog.Show();
+        Assert.True(dialog.IsOpen);
+        Tap(dialog, new Vector2(520, 446)); // Rate
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(1, opened);
+        Assert.Equal(1, store.Get(RateRules.Done));
+        now = now.AddDays(30);
+        dialog.Show();
+        Assert.False(dialog.IsOpen);
+    }
+
+    internal static void Tap(IOverlay overlay, Vector2 at)
+    {
+        overlay.Update(0.016f, new PointerFrame(at, true, true, false));
+        overlay.Update(0.016f, new PointerFrame(at, true, false, false));
+        overlay.Update(0.016f, new PointerFrame(at, false, false, true));
+    }
+}
+
+public class GateAndDeviceTests
+{
+    private static readonly Vector2 HoldButton = new(640, 350);
+
+    private sealed class FakeWindow : IWindowHost
+    {
+        public bool MouseVisible { get; set; } = true;
+        public bool FullScreen { get; set; }
+        public int FullScreenChanges { get; private set; }
+        bool IWindowHost.FullScreen
+        {
+            get => FullScreen;
+            set { FullScreen = value; FullScreenChanges++; }
+        }
+    }
+
+    private static void Hold(GrownUpGate gate, Vector2 at, float seconds, bool release = true)
+    {
+        gate.Update(0.016f, new PointerFrame(at, true, true, false));
+        for (var t = 0f; t < seconds; t += 0.1f) gate.Update(0.1f, new PointerFrame(at, true, false, false));
+        if (release) gate.Update(0.016f, new PointerFrame(at, false, false, true));
+    }
+
+    [Fact]
+    public void Opens_only_after_a_full_hold_on_the_button()
+    {
+        var passed = new List<string>();
+        var gate = new GrownUpGate(passed.Add);
+        gate.Open("https://example.org/a");
+
+        Hold(gate, HoldButton, 2.5f); // let go too early
+        Assert.Empty(passed);
+        Assert.Equal(0f, gate.Held);
+        Hold(gate, new Vector2(100, 100), 4f); // held somewhere else
+        Assert.Empty(passed);
+        // A press that starts elsewhere and slides onto the button does not count either.
+        gate.Update(0.016f, new PointerFrame(new Vector2(100, 100), true, true, false));
+        for (var i = 0; i < 40; i++) gate.Update(0.1f, new PointerFrame(HoldButton, true, false, false));
+        gate.Update(0.016f, new PointerFrame(HoldButton, false, false, true));
+        Assert.Empty(passed);
+
+        Hold(gate, HoldButton, 3.2f, release: false);
+        Assert.Equal(["https://example.org/a"], passed);
+        Assert.False(gate.IsOpen);
+    }
+
+    [Fact]
+    public void Cancel_and_back_close_the_gate_without_opening()
+    {
+        var passed = new List<string>();
+        var gate = new GrownUpGate(passed.Add);
+        gate.Open("https://example.org/a");
+        RateTests.Tap(gate, new Vector2(640, 512));
+        Assert.False(gate.IsOpen);
+        gate.Open("https://example.org/a");
+        gate.Back();
+        Assert.False(gate.IsOpen);
+        Assert.Empty(passed);
+    }
+
+    [Theory]
+    [InlineData("https://treetotable.example.org/store", true)]
+    [InlineData("https://treetotable.example.org/privacy", true)]
+    [InlineData("https://treetotable.example.org/studio-privacy", true)]
+    [InlineData("https://treetotable.example.org/store/../evil", false)]
+    [InlineData("https://evil.example.org/store", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https://treetotable.example.org/store; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void Only_the_games_own_web_pages_may_open(string address, bool allowed)
+    {
+        Assert.Equal(allowed, AddressPolicy.IsAllowed(address, GameSettings.Default));
+        var logs = new List<string>();
+        var gate = new GrownUpGate(_ => { });
+        var device = new DesktopDevice(new FakeWindow(), gate, () => GameSettings.Default, logs.Add);
+        device.OpenAddress(address);
+        Assert.Equal(allowed, gate.IsOpen);
+        Assert.Equal(allowed ? 0 : 1, logs.Count);
+    }
+
+    [Fact]
+    public void Screen_flags_change_the_window_only_on_the_first_request()
+    {
+        var window = new FakeWindow();
+        var device = new DesktopDevice(window, new GrownUpGate(_ => { }), () => GameSettings.Default, _ => { });
+        device.SetScreenFlags(fullScreen: false, multiTouch: false, neverSleep: true);
+        Assert.Equal(1, window.FullScreenChanges);
+        Assert.False(window.FullScreen);
+        window.FullScreen = true; // the player pressed F11
+        device.SetScreenFlags(fullScreen: false, multiTouch: true, neverSleep: true);
+        Assert.True(window.FullScreen);
+        Assert.True(device.MultiTouch);
+        device.CursorVisible = false;
+        Assert.False(window.MouseVisible);
+        device.Quit();
+        Assert.True(device.QuitRequested);
+    }
+}
+
+public class PlatformLayerTests
+{
+    private static PlatformLayer Layer(bool ads = true) =>
+        new(new HouseAds(ads, _ => { }), new RateDialog(new MemoryStore(), () => DateTime.Now, () => { }), new GrownUpGate(_ => { }));
+
+    private static bool Frame(PlatformLayer layer, Vector2 at, bool held, float dt = 0.016f) => layer.Update(dt, at, held).Held;
+
+    [Fact]
+    public void A_press_on_the_banner_never_reaches_the_game_but_one_elsewhere_does()
+    {
+        var layer = Layer();
+        layer.Ads.ShowBanner();
+        for (var i = 0; i < 20; i++) Frame(layer, new Vector2(10, 10), false); // let it slide in
+        var onBanner = HouseAds.BannerArea.Centre;
+        Assert.False(Frame(layer, onBanner, true));
+        // Sliding off the banner while pressed still belongs to the banner.
+        Assert.False(Frame(layer, new Vector2(640, 300), true));
+        Assert.False(Frame(layer, new Vector2(640, 300), false));
+        Assert.True(Frame(layer, new Vector2(640, 300), true));
+        Assert.True(Frame(layer, onBanner, true)); // a game press that slides over the banner stays the game's
+    }
+
+    [Fact]
+    public void The_interstitial_holds_the_game_and_closes_only_after_its_delay()
+    {
+        var layer = Layer();
+        layer.Ads.Initialise();
+        layer.Ads.ShowInterstitial();
+        Assert.True(layer.IsModal);
+        var close = new Vector2(640 + 380 - 58 + 36, 372 - 240 - 14 + 36);
+        // Tapping the card or the close button too early does nothing.
+        foreach (var at in new[] { new Vector2(640, 360), close })
+        {
+            Assert.False(Frame(layer, at, true));
+            Assert.False(Frame(layer, at, false));
+        }
+        Assert.True(layer.Ads.InterstitialOpen);
+        Frame(layer, new Vector2(0, 0), false, HouseAds.CloseDelay);
+        Assert.False(Frame(layer, close, true));
+        Assert.False(Frame(layer, close, false));
+        Assert.False(layer.IsModal);
+    }
+
+    [Fact]
+    public void A_press_held_on_a_closing_dialog_is_not_a_press_in_the_game()
+    {
+        var layer = Layer();
+        layer.Ads.ShowInterstitial();
+        Frame(layer, new Vector2(0, 0), false, HouseAds.CloseDelay);
+        Assert.False(Frame(layer, new Vector2(640, 360), true));
+        Assert.True(layer.Back()); // closes it while the finger is still down
+        Assert.False(layer.IsModal);
+        Assert.False(Frame(layer, new Vector2(640, 360), true));
+        Assert.False(Frame(layer, new Vector2(640, 360), false));
+        Assert.True(Frame(layer, new Vector2(640, 360), true));
+        Assert.False(layer.Back()); // nothing open: the game gets the back key
+    }
+
+    [Fact]
+    public void Ads_turned_off_show_nothing()
+    {
+        var layer = Layer(ads: false);
+        layer.Ads.Initialise();
+        layer.Ads.ShowBanner();
+        layer.Ads.ShowInterstitial();
+        for (var i = 0; i < 20; i++) Frame(layer, new Vector2(10, 10), false);
+        Assert.False(layer.IsModal);
+        Assert.False(layer.Ads.IsOpen);
+        Assert.True(Frame(layer, HouseAds.BannerArea.Centre, true));
+    }
+
+    [Fact]
+    public void The_demo_closes_overlays_by_itself()
+    {
+        var layer = Layer();
+        layer.AutoCloseAfter = 2.5f;
+        layer.Ads.ShowInterstitial();
+        layer.Gate.Open("https://treetotable.example.org/store");
+        for (var i = 0; i < 60 && layer.IsModal; i++) Frame(layer, new Vector2(0, 0), false, 0.1f);
+        Assert.False(layer.IsModal);
+    }
+}

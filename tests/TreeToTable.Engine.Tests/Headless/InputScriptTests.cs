@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Numerics;
+using TreeToTable.Engine.Headless;
+using TreeToTable.Engine.Tests.Core;
+using TreeToTable.Engine.Tests.Data;
+
+namespace TreeToTable.Engine.Tests.Headless;
+
+public class InputScriptTests
+{
+    /// <summary>Writes what the game saw of the input each frame: "frame:flags@x,y".</summary>
+    private sealed class Probe : Behaviour
+    {
+        public List<string> Seen = [];
+        protected internal override void Update()
+        {
+            var i = Input;
+            var flags = $"{(i.PointerDown ? "D" : "")}{(i.PointerHeld ? "H" : "")}{(i.PointerUp ? "U" : "")}{(i.BackPressed ? "B" : "")}";
+            var p = World.PointerWorld;
+            Seen.Add(string.Create(CultureInfo.InvariantCulture, $"{Time.Frame}:{flags}@{p.X:0.##},{p.Y:0.##}"));
+        }
+    }
+
+    private sealed class Leaver : Behaviour
+    {
+        public string To = "";
+        protected internal override void Start() => Invoke(nameof(Go), 0.25f);
+        private void Go() => World.LoadScene(To);
+    }
+
+    [Theory]
+    [InlineData("{\"at\": 1, \"tap\": [0, 0]}\nnot json", 2, "not JSON")]
+    [InlineData("// a comment\n\n{\"tap\": [0, 0]}", 3, "needs \"at\"")]
+    [InlineData("{\"at\": \"soon\", \"tap\": [0, 0]}", 1, "needs \"at\"")]
+    [InlineData("[1, 2]", 1, "needs \"at\"")]
+    [InlineData("{\"at\": -1, \"tap\": [0, 0]}", 1, "0 or more")]
+    [InlineData("{\"at\": 2, \"tap\": [0, 0]}\n# later\n{\"at\": 1, \"tap\": [0, 0]}", 3, "time order")]
+    [InlineData("{\"at\": 2, \"tap\": [0, 0]}\n{\"at\": 1, \"after\": \"Two\", \"tap\": [0, 0]}\n{\"at\": 0.5, \"after\": \"Two\", \"tap\": [0, 0]}", 3, "time order")]
+    [InlineData("{\"at\": 1, \"jump\": true}", 1, "needs one of tap, press, move, drag, release, key")]
+    [InlineData("{\"at\": 1, \"drag\": [1, 2]}", 1, "drag needs")]
+    [InlineData("{\"at\": 1, \"drag\": {\"to\": [1, 2], \"seconds\": \"slow\"}}", 1, "drag needs")]
+    [InlineData("{\"at\": 1, \"key\": \"space\"}", 1, "the only key is \"back\"")]
+    [InlineData("{\"at\": 1, \"key\": 27}", 1, "the only key is \"back\"")]
+    public void A_bad_line_is_a_format_error_with_its_line_number(string script, int line, string message)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(script));
+        Assert.StartsWith($"input line {line}: ", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(message, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_script_with_windows_line_ends_comments_and_scene_groups_parses()
+    {
+        var script = InputScript.Parse("# start\r\n{\"at\": 1, \"tap\": [0, 0]}\r\n{\"at\": 0.5, \"after\": \"Two\", \"drag\": {\"to\": \"x\", \"seconds\": 2}}\r\n\r\n{\"at\": 0.2, \"key\": \"back\"}\r\n");
+        Assert.False(script.Finished);
+        Assert.Equal(2.5, script.LastAt);
+    }
+
+    private static (EngineRig Rig, Probe Probe) Scene(Action<EngineRig>? more = null)
+    {
+        var rig = new EngineRig();
+        Probe? probe = null;
+        rig.World.LoadBuilt("Yard", _ =>
+        {
+            rig.MakeCamera();
+            probe = rig.Make("probe").AddComponent<Probe>();
+            more?.Invoke(rig);
+        });
+        return (rig, probe!);
+    }
+
+    private static HeadlessRunner Runner(World world, string script, double? seconds = null) =>
+        new(world) { Fps = 10, Driver = InputScript.Parse(script), Seconds = seconds };
+
+    [Fact]
+    public void Each_action_drives_the_pointer_and_the_back_key_frame_by_frame()
+    {
+        var (rig, probe) = Scene();
+        var runner = Runner(rig.World, """
+            {"at": 0.05, "tap": [1, 1]}
+            {"at": 0.35, "press": [0, 0]}
+            {"at": 0.45, "move": [2, 0]}
+            {"at": 0.55, "drag": {"to": [2, 2], "seconds": 0.2}}
+            {"at": 0.85, "release": true}
+            {"at": 0.95, "key": "back"}
+            """);
+
+        runner.Run();
+
+        Assert.Equal(
+            [
+                "1:DH@1,1", "2:U@1,1", "3:@1,1",                 // a tap: down, then up on the next frame
+                "4:DH@0,0", "5:H@2,0",                           // press, then move while held
+                "6:H@2,0", "7:H@2,1", "8:H@2,2",                 // a drag over 0.2 s
+                "9:U@2,2", "10:B@2,2",
+            ],
+            probe.Seen);
+        Assert.Equal(10, runner.Frames);
+        Assert.Empty(rig.Log.Lines);
+    }
+
+    [Fact]
+    public void Targets_are_points_object_centres_or_the_button_that_sends_a_handler()
+    {
+        Basket? basket = null;
+        var (rig, probe) = Scene(r =>
+        {
+            var crate = r.Make("crate", 3, 1);
+            r.Box(crate).Center = new Vector3(0.5f, 0, 0);
+            r.Make("leafy", -2, -1).AddComponent<SpriteRenderer>().Pivot = Vector2.Zero;
+            basket = r.Make("basket", 0, -3).AddComponent<Basket>();
+            var off = r.Make("off", 5, 3).With(new TestButton { up = "Fill" });
+            off.Enabled = false;
+            var btn = r.Make("btn", 0, 2);
+            r.Box(btn);
+            btn.With(new TestButton { up = "Fill", target = basket.GameObject });
+        });
+        var runner = Runner(rig.World, """
+            {"at": 0.05, "tap": "crate"}
+            {"at": 0.25, "tap": "leafy"}
+            {"at": 0.45, "tap": {"sends": "Fill"}}
+            {"at": 0.65, "tap": "nobody"}
+            {"at": 0.85, "tap": [-1, 0.5]}
+            """);
+
+        runner.Run();
+
+        Assert.Equal(["1:DH@3.5,1", "3:DH@-1.5,-1.5", "5:DH@0,2", "9:DH@-1,0.5"], probe.Seen.Where(s => s.Contains(":D", StringComparison.Ordinal)));
+        Assert.Equal(1, basket!.Filled);
+        var error = Assert.Single(rig.Log.Errors);
+        Assert.StartsWith("input line 4: target \"nobody\" not found", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_step_after_a_scene_waits_for_that_scene_and_counts_from_its_start()
+    {
+        var seen = new List<string>();
+        var scenes = new CodeScenes()
+            .Add("One", w =>
+            {
+                w.CreateObject("camera").AddComponent<Camera>();
+                w.CreateObject("leaver").With(new Leaver { To = "Two" });
+            })
+            .Add("Two", w =>
+            {
+                w.CreateObject("camera").AddComponent<Camera>();
+                w.CreateObject("probe").With(new Probe { Seen = seen });
+            });
+        var rig = new EngineRig(scenes);
+        rig.World.LoadNow("One");
+        var runner = Runner(rig.World, """{"at": 0.15, "after": "Two", "press": [1, 0]}""", seconds: 1);
+
+        runner.Run();
+
+        // Two starts when frame 4 ends (0.4 s); 0.15 s into it falls in frame 6.
+        Assert.Equal("6:DH@1,0", Assert.Single(seen, s => s.Contains(":D", StringComparison.Ordinal)));
+        Assert.True(((InputScript)runner.Driver!).Finished);
+    }
+
+    [Fact]
+    public void A_step_after_a_scene_that_never_comes_never_happens()
+    {
+        var (rig, probe) = Scene();
+        var script = InputScript.Parse("""{"at": 0, "after": "Elsewhere", "tap": [0, 0]}""");
+
+        new HeadlessRunner(rig.World) { Fps = 10, Driver = script, Seconds = 1 }.Run();
+
+        Assert.DoesNotContain(probe.Seen, s => s.Contains(":D", StringComparison.Ordinal));
+        Assert.False(script.Finished);
+    }
+}

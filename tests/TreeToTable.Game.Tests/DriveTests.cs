@@ -1,0 +1,103 @@
+using System.Numerics;
+using TreeToTable.Engine;
+
+namespace TreeToTable.Game.Tests;
+
+public class DriveTests
+{
+    private static readonly Vector3 TruckStart = new(-7.15f, -0.827798f, 0);
+    private static readonly string[] Wheels = ["t1", "t2", "t3", "t4"];
+
+    private static MemoryStore Consented()
+    {
+        var store = new MemoryStore();
+        store.Set(AdsConsent.PolicyKey, AdsConsent.Accepted);
+        return store;
+    }
+
+    [Theory]
+    [InlineData("Scene3", 8f, 20f, true)]
+    [InlineData("Scene4", 5f, 10.3f, false)]
+    public void Truck_drives_from_the_same_start_and_arrives_on_time(string scene, float seconds, float endX, bool wheelsTurnOn)
+    {
+        var h = CompletionTests.ToRoad(scene, driveScene3ToItsEnd: true);
+        var t = new Timeline(h);
+        var loaded = h.World.Time.Now;
+        var truck = h.Obj("truck");
+        h.Step();
+        Assert.Equal(TruckStart, truck.Transform.Position);
+        if (scene == "Scene3") Assert.Equal(1, t.InFrame(h.World.Time.Frame).Count(e => Timeline.IsCue(e.Event)));
+        else Assert.Single(t.Sounds("trucksound"));
+
+        h.Run(3 - 1.0 / 60);
+        Assert.Equal(0f, h.Pos("ZorbCamera").X);
+        h.RunUntil(_ => t.Calls("endscene").Any(), limitSeconds: 6);
+        Near.Equal(seconds, (float)(t.FirstCall("endscene").Time - loaded), 1.5f / 60, "drive time");
+        Near.Equal(new Vector3(endX, -1.092727f, 0), truck.Transform.Position, what: "truck at the end");
+        Near.Equal(new Vector2(9.37f, 0), h.Pos("ZorbCamera"), what: "camera after its pan");
+
+        var before = Wheels.Select(w => h.Obj(w).Transform.LocalEulerAngles.Z).ToArray();
+        h.Run(0.5);
+        for (var i = 0; i < 4; i++)
+        {
+            var wheel = h.Obj(Wheels[i]);
+            Assert.Equal(wheelsTurnOn, h.World.Tweens.HasTweens(wheel));
+            var turned = HarnessInput.AngleStep(before[i], wheel.Transform.LocalEulerAngles.Z);
+            if (wheelsTurnOn) Assert.True(turned < -1, $"{Wheels[i]} turned {turned}");
+            else Assert.Equal(0f, turned);
+        }
+        h.NoErrors();
+    }
+
+    [Fact]
+    public void The_same_truck_rides_through_both_road_scenes_with_its_logs()
+    {
+        var h = new Harness();
+        h.Load("Scene2").Step();
+        var truck = h.Obj("truck");
+        h.Obj("Scene2").SendMessage("next");
+        h.Step();
+        Assert.Same(truck, h.Obj("truck"));
+        Assert.Null(truck.Transform.Parent);
+        h.Obj("Scene3").SendMessage("next");
+        h.Step().Step();
+        Assert.Equal("Scene4", h.World.Scene.Name);
+        Assert.Same(truck, h.Obj("truck"));
+        Assert.Equal(1, h.World.CountNamed("truck"));
+        Assert.Equal(TruckStart, truck.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("Scene3")]
+    [InlineData("Scene4")]
+    public void Home_from_a_road_scene_leaves_no_carried_truck_behind(string scene)
+    {
+        var h = CompletionTests.ToRoad(scene, Consented());
+        var carried = h.Obj("truck");
+        h.Run(0.5).Click("home").Run(0.1);
+        Assert.Equal("Scene1", h.World.Scene.Name);
+        Assert.True(carried.IsDestroyed);
+        Assert.Equal(0, h.World.CountNamed("truck"));
+
+        h.Run(2.5).Click("Play").Run(0.1);
+        Assert.Equal("Scene2", h.World.Scene.Name);
+        Assert.Equal(1, h.World.CountNamed("truck"));
+        Near.Equal(new Vector3(30, -1.092727f, 0), h.Pos("truck"), what: "Scene2's own truck");
+        h.NoErrors();
+    }
+
+    [Fact]
+    public void Next_of_Scene4_destroys_the_truck_before_asking_for_Scene5()
+    {
+        var h = CompletionTests.ToRoad("Scene4");
+        var truck = h.Obj("truck");
+        h.RunUntil(w => w.Find("next").HasComponent<ButtonEffect>(), limitSeconds: 8);
+        h.Run(0.2).Click("next").Run(0.1);
+
+        Assert.True(truck.IsDestroyed);
+        Assert.Equal(0, h.World.CountNamed("truck"));
+        // This build has no Scene5 yet: asking for it is the one error of the run.
+        var error = Assert.Single(h.Errors);
+        Assert.Contains("\"Scene5\"", error, StringComparison.Ordinal);
+    }
+}

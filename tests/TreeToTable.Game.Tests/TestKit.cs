@@ -1,0 +1,153 @@
+using System.Numerics;
+using TreeToTable.Engine;
+
+// The game keeps class-wide state (counters, the consent flag, the kept music object) that every
+// harness resets for its own run, so two runs must never overlap.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace TreeToTable.Game.Tests;
+
+/// <summary>Every engine event of a run with the simulated time and the frame it happened in.</summary>
+public sealed class Timeline
+{
+    public readonly record struct Entry(double Time, long Frame, EngineEvent Event);
+
+    private readonly List<Entry> _entries = [];
+
+    public Timeline(Harness h)
+    {
+        var world = h.World;
+        var previous = world.Events.Listener;
+        world.Events.Listener = e =>
+        {
+            previous?.Invoke(e);
+            _entries.Add(new Entry(world.Time.Now, world.Time.Frame, e));
+        };
+    }
+
+    public IReadOnlyList<Entry> Entries => _entries;
+
+    public IEnumerable<Entry> Calls(string handler) =>
+        _entries.Where(x => x.Event.Type == "call" && x.Event.Action == handler);
+
+    public IEnumerable<Entry> Ads(string request) =>
+        _entries.Where(x => x.Event.Type == "ad" && x.Event.Action == request);
+
+    public IEnumerable<Entry> Sounds(string name, string action = "play") =>
+        _entries.Where(x => x.Event.Type == "sound" && x.Event.Name == name && x.Event.Action == action);
+
+    public IEnumerable<Entry> Logs(string text) =>
+        _entries.Where(x => x.Event.Type == "log" && x.Event.Text == text);
+
+    public IEnumerable<Entry> InFrame(long frame) => _entries.Where(x => x.Frame == frame);
+
+    /// <summary>The random cues ("random1" to "random14") played in one frame.</summary>
+    public int CuesInFrame(long frame) => InFrame(frame).Count(x => IsCue(x.Event));
+
+    public static bool IsCue(EngineEvent e) =>
+        e is { Type: "sound", Action: "play" } && e.Name is { } n && n.StartsWith("random", StringComparison.Ordinal)
+        && int.TryParse(n.AsSpan(6), out var k) && k is >= 1 and <= 14;
+
+    public Entry FirstCall(string handler) =>
+        Calls(handler).Cast<Entry?>().FirstOrDefault() ?? throw new Xunit.Sdk.XunitException($"\"{handler}\" was never called");
+}
+
+/// <summary>Pointer work and frame stepping on top of <see cref="Harness"/>.</summary>
+public static class HarnessInput
+{
+    /// <summary>One frame at 60 fps (or of the given length).</summary>
+    public static Harness Step(this Harness h, float dt = Harness.Dt)
+    {
+        h.World.Step(dt);
+        return h;
+    }
+
+    public static Harness Frames(this Harness h, int frames)
+    {
+        for (var i = 0; i < frames; i++) h.World.Step(Harness.Dt);
+        return h;
+    }
+
+    /// <summary>Puts the pointer on a world point (through the scene's camera), held or not.</summary>
+    public static void PointerAt(this Harness h, Vector3 world, bool held) =>
+        h.World.Input.SetPointer(h.World.MainCamera!.WorldToScreen(world), held);
+
+    /// <summary>Taps an on-screen button and waits until its press is over (or the scene has moved on).</summary>
+    public static Harness Click(this Harness h, string name)
+    {
+        var go = h.Obj(name);
+        var button = go.GetComponent<ZorbButton>();
+        h.Tap(name);
+        for (var i = 0; i < 60 && button is not null && !go.IsDestroyed && go.ActiveInHierarchy && button.IsHeldDown; i++)
+            h.Step();
+        return h;
+    }
+
+    /// <summary>Presses at <paramref name="from"/> and moves the held pointer by <paramref name="by"/> over
+    /// <paramref name="frames"/> frames; with <paramref name="until"/>, stops moving as soon as it holds
+    /// (waiting at most one more second) and lets go on the next frame. Returns whether it held.</summary>
+    public static bool Drag(this Harness h, Vector3 from, Vector3 by, int frames = 20, Func<bool>? until = null)
+    {
+        h.PointerAt(from, true);
+        h.Step();
+        var at = from;
+        var met = false;
+        for (var i = 1; i <= frames && !met; i++)
+        {
+            at = from + by * (i / (float)frames);
+            h.PointerAt(at, true);
+            h.Step();
+            met = until?.Invoke() == true;
+        }
+        for (var i = 0; i < 60 && until is not null && !met; i++)
+        {
+            h.Step();
+            met = until();
+        }
+        h.PointerAt(at, false);
+        h.Step();
+        return met || until is null;
+    }
+
+    /// <summary>The box collider of an object, for where to press it and what it must touch.</summary>
+    public static BoxCollider Box(this Harness h, string name) =>
+        h.Obj(name).GetComponent<BoxCollider>() ?? throw new Xunit.Sdk.XunitException($"\"{name}\" has no collider");
+
+    /// <summary>Angle about z as a signed value in (-180, 180].</summary>
+    public static float SignedZ(this GameObject go)
+    {
+        var z = go.Transform.LocalEulerAngles.Z;
+        return z > 180 ? z - 360 : z;
+    }
+
+    /// <summary>Shortest signed step between two reported angles.</summary>
+    public static float AngleStep(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180) d -= 360;
+        if (d <= -180) d += 360;
+        return d;
+    }
+}
+
+/// <summary>Asserts on vectors with a tolerance.</summary>
+public static class Near
+{
+    public static void Equal(Vector3 expected, Vector3 actual, float tolerance = 1e-4f, string? what = null)
+    {
+        if (Vector3.Distance(expected, actual) > tolerance)
+            throw new Xunit.Sdk.XunitException($"{what ?? "value"}: expected {expected}, got {actual}");
+    }
+
+    public static void Equal(Vector2 expected, Vector3 actual, float tolerance = 1e-4f, string? what = null)
+    {
+        if (Vector2.Distance(expected, new Vector2(actual.X, actual.Y)) > tolerance)
+            throw new Xunit.Sdk.XunitException($"{what ?? "value"}: expected {expected}, got {actual}");
+    }
+
+    public static void Equal(float expected, float actual, float tolerance = 1e-4f, string? what = null)
+    {
+        if (MathF.Abs(expected - actual) > tolerance)
+            throw new Xunit.Sdk.XunitException($"{what ?? "value"}: expected {expected}, got {actual}");
+    }
+}
