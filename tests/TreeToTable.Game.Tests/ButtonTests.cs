@@ -153,6 +153,46 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_press_on_an_object_lying_in_front_of_the_button_is_not_a_press_of_the_button()
+    {
+        var lab = Build("press", "next");
+        var cover = lab.H.World.CreateObject("cover");
+        cover.Transform.LocalPosition = new Vector3(0, 0, -1);
+        cover.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 0.2f) });
+        lab.H.PointerAt(OnButton, true);
+        lab.H.Run(0.1);
+        lab.H.PointerAt(OnButton, false);
+        lab.H.Run(0.2);
+        Assert.Empty(lab.Target.Calls);
+
+        // The part of the button that nothing covers still answers.
+        lab.H.PointerAt(new Vector3(0.7f, 0, 0), true);
+        lab.H.Run(0.1);
+        lab.H.PointerAt(new Vector3(0.7f, 0, 0), false);
+        lab.H.Run(0.2);
+        Assert.Equal(["press", "next"], lab.Target.Calls);
+    }
+
+    [Fact]
+    public void A_press_cut_short_by_hiding_the_button_does_not_lock_it()
+    {
+        var lab = Build("press", "next");
+        lab.H.PointerAt(OnButton, true);
+        lab.H.Run(0.1);
+        lab.Go.SetActive(false);
+        lab.H.PointerAt(OnButton, false);
+        lab.H.Run(0.1);
+        lab.Go.SetActive(true);
+        lab.H.Run(0.1);
+
+        lab.H.PointerAt(OnButton, true);
+        lab.H.Run(0.1);
+        lab.H.PointerAt(OnButton, false);
+        lab.H.Run(0.2);
+        Assert.Equal(["press", "press", "next"], lab.Target.Calls);
+    }
+
+    [Fact]
     public void With_growth_the_down_sound_waits_until_the_button_has_grown()
     {
         var lab = Build("press", "next");

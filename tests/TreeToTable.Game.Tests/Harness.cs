@@ -79,7 +79,8 @@ public sealed class Harness
 
     public Vector3 Pos(string name) => World.Find(name).Transform.Position;
 
-    /// <summary>Taps an object: press in one frame, release a few frames later.</summary>
+    /// <summary>Taps an object: press, release a few frames later, then let the button's press
+    /// feedback finish (a growing button sends its release message a few frames after the lift).</summary>
     public Harness Tap(string name)
     {
         var cam = World.MainCamera!;
@@ -87,7 +88,7 @@ public sealed class Harness
         World.Input.SetPointer(p, true);
         Run(0.1);
         World.Input.SetPointer(p, false);
-        Run(0.05);
+        Run(0.15);
         return this;
     }
 

@@ -48,6 +48,10 @@ public sealed class TitleTests : IDisposable
         Near.Equal(new Vector2(-1.13f, -1.41139f), play.Transform.LocalPosition, what: "Play");
         Near.Equal(new Vector2(1.3f, -2.42f), h.Obj("rate-us").Transform.LocalPosition, what: "rate-us");
         Assert.False(hadBobBefore);
+        Assert.False(h.Device.FullScreen);
+        Assert.False(h.Device.MultiTouch);
+        Assert.True(h.Device.NeverSleep);
+        Assert.Equal(h.World.Time.Frame, h.Device.LandscapeCalls);
 
         // The bob starts on the next frame and its tween on the one after; a leg takes 0.5 s.
         h.Frames(1 + 30);
@@ -98,6 +102,12 @@ public sealed class TitleTests : IDisposable
         Assert.False(h.Obj("privacypanel").ActiveSelf);
         Assert.Equal(new Vector3(10, 0, 0), h.Pos("exitdialog"));
         Assert.Empty(h.Ads.Calls);
+        Assert.Empty(h.Device.Opened);
+
+        h.Click("policybtn");
+        Assert.Equal([h.World.Services.Settings.StudioPrivacyAddress], h.Device.Opened);
+        Assert.True(h.Obj("consent").ActiveSelf);
+        h.Device.Opened.Clear();
 
         h.Click("acceptbtn");
         var accepted = t.FirstCall("StartPolicyBtnClicked").Time;
@@ -226,6 +236,9 @@ public sealed class TitleTests : IDisposable
         h.World.Input.PressBack();
         h.Run(0.5);
         Assert.Equal(new Vector3(10, 0, 0), h.Pos("exitdialog"));
+        h.Click("webbtn");
+        Assert.Equal([h.World.Services.Settings.PrivacyAddress], h.Device.Opened);
+        Assert.True(h.Obj("privacypanel").ActiveSelf);
 
         h.Click("okbtn");
         Assert.False(h.Obj("privacypanel").ActiveSelf);

@@ -343,6 +343,8 @@ public sealed class World
             if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
         Scene = new Scene(name, index, ++_generation);
         Scheduler.DropDestroyed();
+        Physics.Forget();
+        _pressed = null;
         Purge();
         Time.SceneTime = 0;
         var first = _objects.Count;

@@ -51,6 +51,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private UiPainter? _ui;
     private SpriteAtlas? _atlas;
     private Task<AtlasImage>? _atlasTask;
+    private float _atlasTaskScale;
     private string _atlasInfo = "";
 
     private KeyboardState _keys;
@@ -58,6 +59,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private Vec2 _touchAt;
     private bool _paused;
     private bool _resizing;
+    private int _sizeMismatchFrames;
     private Point _windowedSize = new(1280, 720);
     private Point _lastSize;
     private double _sizeSteadyFor;
@@ -129,8 +131,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             Mark("run");
             var sources = ArtLoader.ReadSources(content.Sprites, UiArt.All(), log.Warn);
             var cache = new AtlasCache(AtlasCache.DefaultFolder(options.DataDir));
-            var atlas = StartAtlas(sources, cache, cache.LastScale() ?? ArtLoader.ScaleFor(720), log);
-            game = new DesktopGame(options, log, content, sources, cache, atlas);
+            var guess = cache.LastScale() ?? ArtLoader.ScaleFor(720);
+            var atlas = StartAtlas(sources, cache, guess, log);
+            game = new DesktopGame(options, log, content, sources, cache, atlas) { _atlasTaskScale = guess };
             if (!game.Prepare()) return 1;
             game.Run();
             return 0;
@@ -190,7 +193,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         Mark("world made");
         if (!scenes.Exists(_options.Scene))
         {
-            _log.Error($"no scene named \"{_options.Scene}\" (scenes: {string.Join(", ", scenes.SceneList)})");
+            _log.Error($"cannot start scene \"{_options.Scene}\": {scenes.LastError ?? "no such scene"} (the game's scenes: {string.Join(", ", scenes.SceneList)})");
             return false;
         }
         try
@@ -250,6 +253,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         Mark("initialise");
         Window.ClientSizeChanged += OnClientSizeChanged;
         _graphics.ApplyChanges();
+        // The window now has its real size: if the early guess of the picture scale was wrong (another
+        // screen than last time), start over at the right one; either way the next start guesses this one.
+        var startScale = ArtLoader.ScaleFor(CurrentLetterbox().Height);
+        if (_atlasTask is not null && startScale != _atlasTaskScale)
+        {
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures are needed at scale {startScale:0.##}, not {_atlasTaskScale:0.##}"));
+            _atlasTask = StartAtlas(startScale);
+            _atlasTaskScale = startScale;
+        }
+        _cache.RememberScale(startScale, _log.Warn);
         base.Initialize();
     }
 
@@ -258,7 +271,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         Mark("graphics ready");
         _canvas = new Canvas2D(GraphicsDevice);
         var fonts = _content.Fonts;
-        _glyphs = new GlyphAtlas(GraphicsDevice, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"), _log.Warn);
+        var glyphTexture = CurrentLetterbox().Height > 1100 ? 2048 : 1024;
+        _glyphs = new GlyphAtlas(GraphicsDevice, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"), _log.Warn, glyphTexture);
         _text = new TextDrawer(_glyphs);
         _renderer = new WorldRenderer(_text) { OnMissingImage = name => _log.Warn($"no picture named \"{name}\"; it is drawn as nothing") };
         _ui = new UiPainter(_canvas, _text);
@@ -323,6 +337,36 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         UpdateTouchArea();
     }
 
+    /// <summary>
+    /// The back buffer must match the window's real size, or the picture lands in the wrong place. A
+    /// window manager can refuse a size or full screen (or there is none); then the buffer follows the window.
+    /// </summary>
+    private void KeepBackBufferToWindow()
+    {
+        var b = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_resizing || b.Width < 64 || b.Height < 36 || (b.Width == pp.BackBufferWidth && b.Height == pp.BackBufferHeight))
+        {
+            _sizeMismatchFrames = 0;
+            return;
+        }
+        if (++_sizeMismatchFrames < 30) return;
+        _sizeMismatchFrames = 0;
+        _log.Info($"the window is {b.Width}x{b.Height} but the picture was {pp.BackBufferWidth}x{pp.BackBufferHeight}; following the window");
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        UpdateTouchArea();
+    }
+
     private void UpdateTouchArea()
     {
         var b = Window.ClientBounds;
@@ -379,6 +423,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             return;
         }
         SwapInNewAtlas();
+        KeepBackBufferToWindow();
         WatchScale(dt);
 
         if (!IsActive)
@@ -564,7 +609,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         _atlas = next;
         _canvas!.Atlas = next;
         old?.Dispose();
-        _cache.RememberScale(image.Scale, _log.Warn);
         _atlasInfo = string.Create(CultureInfo.InvariantCulture,
             $"atlas x{image.Scale:0.##} {next.Count} pictures / {next.PageCount} pages");
         _log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -590,6 +634,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         var scale = ArtLoader.ScaleFor(height);
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"window is now {size.X}x{size.Y}: preparing pictures at scale {scale:0.##}"));
         _atlasTask = StartAtlas(scale);
+        _atlasTaskScale = scale;
     }
 
     // ---- drawing -------------------------------------------------------------------------------

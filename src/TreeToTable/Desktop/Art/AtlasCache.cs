@@ -133,14 +133,23 @@ internal sealed class AtlasCache(string folder)
         }
     }
 
+    /// <summary>Decodes one strip straight into its rows of the page.</summary>
     private static bool DecodeStrip(string file, AtlasPage page, int y, int rows)
     {
         if (!File.Exists(file)) return false;
+        using var codec = SKCodec.Create(file);
+        if (codec is null || codec.Info.Width != page.Width || codec.Info.Height != rows) return false;
         var info = new SKImageInfo(page.Width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = SKBitmap.Decode(file, info);
-        if (bitmap is null || bitmap.Width != page.Width || bitmap.Height != rows) return false;
-        bitmap.GetPixelSpan().CopyTo(page.Pixels.AsSpan(y * page.Width * 4, rows * page.Width * 4));
-        return true;
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(page.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            var result = codec.GetPixels(info, handle.AddrOfPinnedObject() + y * info.RowBytes);
+            return result is SKCodecResult.Success;
+        }
+        finally
+        {
+            handle.Free();
+        }
     }
 
     /// <summary>Writes the atlas under its key; failures are logged and otherwise ignored.</summary>

@@ -11,7 +11,7 @@ namespace TreeToTable.Desktop.Text;
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
-    public const int TextureSize = 2048;
+    private readonly int _size;
     private const int Pad = 1;
     private readonly SKTypeface[] _faces;
     private readonly float[] _spacingPerEm;
@@ -25,9 +25,11 @@ internal sealed class GlyphAtlas : IDisposable
 
     public readonly record struct Metrics(float Ascent, float Descent, float LineSpacing);
 
-    public GlyphAtlas(GraphicsDevice device, string regularFile, string boldFile, Action<string> log)
+    /// <param name="size">Side of the glyph texture in pixels (larger screens use larger letters).</param>
+    public GlyphAtlas(GraphicsDevice device, string regularFile, string boldFile, Action<string> log, int size = 1024)
     {
-        Texture = new Texture2D(device, TextureSize, TextureSize, false, SurfaceFormat.Color);
+        _size = size;
+        Texture = new Texture2D(device, _size, _size, false, SurfaceFormat.Color);
         _faces = [Load(regularFile, log), Load(boldFile, log)];
         _spacingPerEm = new float[2];
         for (var i = 0; i < 2; i++)
@@ -92,7 +94,7 @@ internal sealed class GlyphAtlas : IDisposable
         var top = (int)MathF.Floor(bounds.Top) - Pad;
         var w = (int)MathF.Ceiling(bounds.Right) + Pad - left;
         var h = (int)MathF.Ceiling(bounds.Bottom) + Pad - top;
-        if (w <= 0 || h <= 0 || w > TextureSize || h > TextureSize) return new Glyph(Rectangle.Empty, 0, 0, advance);
+        if (w <= 0 || h <= 0 || w > _size || h > _size) return new Glyph(Rectangle.Empty, 0, 0, advance);
         if (!Allocate(w, h, out var rect))
         {
             // Full: start over. Glyphs drawn earlier this frame may show wrong for one frame.
@@ -115,13 +117,13 @@ internal sealed class GlyphAtlas : IDisposable
 
     private bool Allocate(int w, int h, out Rectangle rect)
     {
-        if (_x + w > TextureSize)
+        if (_x + w > _size)
         {
             _y += _shelf + 1;
             _x = 0;
             _shelf = 0;
         }
-        if (_y + h > TextureSize)
+        if (_y + h > _size)
         {
             rect = Rectangle.Empty;
             return false;
