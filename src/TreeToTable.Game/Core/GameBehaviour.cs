@@ -7,6 +7,10 @@ namespace TreeToTable.Game;
 /// <summary>Shared conveniences of the game's behaviours: sounds, particles, hint colours and tweens by name.</summary>
 public abstract class GameBehaviour : Behaviour
 {
+    /// <summary>Calls one of this behaviour's own handlers by name, as a tween or a button would
+    /// (so the step shows in traces, and a failing lookup stops only that handler).</summary>
+    protected void Call(string handler) => World.Handlers.Call(this, handler, HandlerArg.None);
+
     /// <summary>Plays the sound object of that name.</summary>
     protected void PlaySound(string name) => Need<SoundSource>(Find(name)).Play();
 

@@ -43,7 +43,7 @@ public sealed class s2 : GatedSceneController
         Services.Ads.ShowBanner();
     }
 
-    protected override void BeginStory() => startgame();
+    protected override void BeginStory() => Call(nameof(startgame));
 
     public void startgame()
     {
@@ -108,7 +108,7 @@ public sealed class s2 : GatedSceneController
             case 2: MakeDraggable("w3"); RandomCue(); break;
             case 3: MakeDraggable("w2"); RandomCue(); break;
             case 4: MakeDraggable("w1"); RandomCue(); break;
-            case 5: endscene(); break;
+            case 5: Call(nameof(endscene)); break;
         }
     }
 
