@@ -26,6 +26,8 @@ ttt_desktop_env() {
   fi
   Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/tmp/ttt-xvfb-"${display#:}".log 2>&1 &
   TTT_XVFB_PID=$!
+  # Out of the job table, so that a plain `wait` in the calling script does not wait for the screen.
+  disown "$TTT_XVFB_PID" 2>/dev/null || true
   for n in $(seq 1 100); do
     [ -e "/tmp/.X11-unix/X${display#:}" ] && break
     sleep 0.1

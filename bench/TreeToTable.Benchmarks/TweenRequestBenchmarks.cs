@@ -5,17 +5,18 @@ using TreeToTable.Engine.Tweens;
 namespace TreeToTable.Benchmarks;
 
 /// <summary>
-/// A request issued every frame on an object that already runs a move (a camera follow): an identical
-/// request (dropped when it would start) against a fresh one (it replaces the running move). Each
-/// operation is one request plus the tween frame that settles it; "frame only" is the frame without a
-/// request, to read the request's own share from.
+/// Requests issued every frame on objects that already run a move (camera follows): an identical
+/// request (it gives way when it would start) against a fresh one (it replaces the running move).
+/// Each invocation is one request on each of the followers plus the tween frame that settles them;
+/// figures are per follower. "frame only" is the same frame without requests, so a request's own
+/// cost is its row minus that one.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenRequestBenchmarks
 {
-    private const int Others = 20;
+    private const int Followers = 64;
     private TweenSystem _tweens = null!;
-    private GameObject _camera = null!;
+    private GameObject[] _followers = null!;
     private TweenRequest _follow, _freshA, _freshB;
     private bool _flip;
 
@@ -24,37 +25,41 @@ public class TweenRequestBenchmarks
     {
         var world = new World();
         _tweens = new TweenSystem((_, _) => { }, () => 0.5f);
-        for (var i = 0; i < Others; i++)
-            _tweens.Move(world.CreateObject($"o{i}"), new TweenRequest { X = 10, Time = 1e6f, LoopType = Loop.PingPong });
-        _camera = world.CreateObject("camera");
         _follow = new TweenRequest { X = 5, Y = 2, Time = 1e6f, EaseType = Ease.OutQuad, OnComplete = "Arrived" };
         _freshA = _follow with { X = 6 };
         _freshB = _follow with { X = 7 };
-        _tweens.Move(_camera, _follow);
+        _followers = new GameObject[Followers];
+        for (var i = 0; i < Followers; i++)
+        {
+            _followers[i] = world.CreateObject($"follower{i}");
+            _tweens.Move(_followers[i], _follow);
+        }
         _tweens.Frame++;
         _tweens.Update(1f / 60f);
     }
 
-    [Benchmark(Description = "frame only")]
+    [Benchmark(OperationsPerInvoke = Followers, Description = "frame only")]
     public void FrameOnly()
     {
         _tweens.Frame++;
         _tweens.Update(1f / 60f);
     }
 
-    [Benchmark(Baseline = true, Description = "fresh request + frame")]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Followers, Description = "fresh request + frame")]
     public void FreshRequest()
     {
         _flip = !_flip;
-        _tweens.Move(_camera, _flip ? _freshA : _freshB);
+        var followers = _followers;
+        for (var i = 0; i < followers.Length; i++) _tweens.Move(followers[i], _flip ? _freshA : _freshB);
         _tweens.Frame++;
         _tweens.Update(1f / 60f);
     }
 
-    [Benchmark(Description = "identical request + frame")]
+    [Benchmark(OperationsPerInvoke = Followers, Description = "identical request + frame")]
     public void IdenticalRequest()
     {
-        _tweens.Move(_camera, _follow);
+        var followers = _followers;
+        for (var i = 0; i < followers.Length; i++) _tweens.Move(followers[i], _follow);
         _tweens.Frame++;
         _tweens.Update(1f / 60f);
     }
