@@ -652,6 +652,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         base.Draw(gameTime);
     }
 
+    /// <summary>Demo mode: a finger shows where the game is tapping and dragging.</summary>
+    private static void DrawFinger(Canvas2D canvas, World world, Vec2 picture)
+    {
+        var s = picture.Y / 720f;
+        var p = world.Input.PointerPosition;
+        var press = world.Input.PointerHeld ? 0.88f : 1f;
+        // The fingertip of the picture (22, 5 of 90 × 110) sits on the pointer.
+        canvas.Image("hand_pointer", (p.X - 22 * press) * s, (p.Y - 5 * press) * s, 90 * s * press, 110 * s * press, Color.White);
+    }
+
     private void DrawFrame(GameTime gameTime)
     {
         EnsureAtlas();
@@ -670,6 +680,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         canvas.Rect(0, 0, box.Width, box.Height, Canvas2D.Premultiplied(WorldRenderer.BackgroundOf(world)));
         _renderer!.Draw(canvas, world);
         _layer!.Draw(_ui!);
+        if (_driver is not null) DrawFinger(canvas, world, picture);
         canvas.End();
         var metrics = GraphicsDevice.Metrics - before;
 
