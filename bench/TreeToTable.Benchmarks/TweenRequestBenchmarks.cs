@@ -25,7 +25,7 @@ public class TweenRequestBenchmarks
     {
         var world = new World();
         _tweens = new TweenSystem((_, _) => { }, () => 0.5f);
-        _follow = new TweenRequest { X = 5, Y = 2, Time = 1e6f, EaseType = Ease.OutQuad, OnComplete = "Arrived" };
+        _follow = new TweenRequest { X = 5, Y = 2, Time = 1000, EaseType = Ease.OutQuad, LoopType = Loop.PingPong, OnComplete = "Arrived" };
         _freshA = _follow with { X = 6 };
         _freshB = _follow with { X = 7 };
         _followers = new GameObject[Followers];
