@@ -91,7 +91,7 @@ public abstract class GatedSceneController : SceneController
         Show(Obj, true);
         isOk = true;
         Need<SpriteRenderer>(Required(bar, nameof(bar))).Size = new Vector2(0, BarHeight);
-        Show(homebtn, false);
+        homebtn?.SetActive(false); // the finale has none
         Services.Ads.ShowBanner();
     }
 
@@ -124,7 +124,7 @@ public abstract class GatedSceneController : SceneController
     public void nextbtn()
     {
         Show(Obj, false);
-        Show(homebtn, true);
+        homebtn?.SetActive(true);
         BeginStory();
     }
 
@@ -149,4 +149,27 @@ public sealed class MoveTo
 
     public void Moveto(GameObject obj, float x, float y, float time, float delay, int ease, string handler, GameObject? target) =>
         _world.Tweens.Move(obj, new TweenRequest { X = x, Y = y, Time = time, Delay = delay, EaseType = ease, OnComplete = handler, OnCompleteTarget = target });
+}
+
+/// <summary>
+/// The finale's shared part: no "next" fly-in (only the burst and the cheers), the banner hidden before
+/// the interstitial, and the two ways out: <c>retry</c> starts the story again at the forest, <c>home</c>
+/// goes to the title; both hide the banner first.
+/// </summary>
+public abstract class FinaleController : GatedSceneController
+{
+    protected override Vector2? NextTarget => null;
+    protected override bool BannerFirst => true;
+    protected override string NextScene => GameCatalog.FirstScene;
+
+    protected override void BeforeHome() => Services.Ads.HideBanner();
+
+    public void retry()
+    {
+        Services.Ads.HideBanner();
+        World.LoadScene("Scene2");
+    }
+
+    /// <summary>Does nothing: kept for the finale's rate button in the scene data.</summary>
+    public void rateus() { }
 }
