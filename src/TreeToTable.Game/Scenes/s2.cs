@@ -34,13 +34,9 @@ public sealed class s2 : GatedSceneController
 
     protected override void Start()
     {
-        Show(Obj, true);
-        isOk = true;
-        Need<SpriteRenderer>(Required(bar, nameof(bar))).Size = new Vector2(0, BarHeight);
         cameracounter = 0;
         woodcounter = 0;
-        Show(homebtn, false);
-        Services.Ads.ShowBanner();
+        PrepareGate();
     }
 
     protected override void BeginStory() => Call(nameof(startgame));
