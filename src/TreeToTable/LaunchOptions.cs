@@ -44,6 +44,7 @@ public sealed record LaunchOptions
           --seed N              fixes every random draw
           --autoplay            play the story as a child would
           --screenshot-dir DIR  window: save a PNG of each scene a few seconds after it starts
+          --quit-after S        window: quit cleanly after S seconds (smoke tests)
           --content DIR         content folder (default: beside the program)
           --no-ads              window: turn the house advertising off
           --verbose             print the engine's info lines too

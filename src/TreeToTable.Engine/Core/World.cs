@@ -9,6 +9,8 @@ public interface ISceneSource
     /// <summary>The game's scenes in order; a scene's index is its position here.</summary>
     IReadOnlyList<string> SceneList { get; }
     bool Exists(string scene);
+    /// <summary>Why the last <see cref="Exists"/> said no (a missing or broken file), if it did.</summary>
+    string? LastError => null;
     /// <summary>Creates the scene's objects in the world; the world runs their creation routines after.</summary>
     void Build(World world, string scene);
 }
@@ -291,7 +293,7 @@ public sealed class World
     {
         if (Scenes is null || !Scenes.Exists(name))
         {
-            Log.Error($"[{Scene.Name}] no scene named \"{name}\"");
+            Log.Error($"[{Scene.Name}] cannot load scene \"{name}\": {Scenes?.LastError ?? "no such scene"}; staying in this scene");
             return;
         }
         _pendingScene = name;
