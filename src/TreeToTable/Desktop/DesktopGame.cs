@@ -41,6 +41,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private DesktopDevice? _device;
     private PlatformLayer? _layer;
     private IInputDriver? _driver;
+    private bool _wasHeld;
     private readonly List<SvgSource> _sources;
     private readonly AtlasCache _cache;
 
@@ -263,6 +264,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             _atlasTaskScale = startScale;
         }
         _cache.RememberScale(startScale, _log.Warn);
+        QuickClicks.Install(_log.Info);
         base.Initialize();
     }
 
@@ -544,7 +546,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
         var mouse = Mouse.GetState();
         var at = box.ToLogical(new Vec2(mouse.X * kx, mouse.Y * ky));
-        return (at, mouse.LeftButton == ButtonState.Pressed);
+        var held = mouse.LeftButton == ButtonState.Pressed;
+        // A press that came and went between two frames still counts: held now, released next frame.
+        if (QuickClicks.TakePress() && !held && !_wasHeld) held = true;
+        _wasHeld = mouse.LeftButton == ButtonState.Pressed;
+        return (at, held);
     }
 
     private void TrackScene(World world, float dt)

@@ -5,7 +5,7 @@ using Vec2 = System.Numerics.Vector2;
 namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
-/// The studio's own advertising, drawn locally with no network: a banner strip along the bottom and a
+/// The studio's own advertising, drawn locally with no network: a banner strip in the bottom-left corner and a
 /// full-screen card between scenes. Both are clearly marked as advertising; the card's close button
 /// works after <see cref="CloseDelay"/> seconds and tapping the card itself does nothing.
 /// Turned off entirely by the no-ads build setting.
@@ -13,7 +13,9 @@ namespace TreeToTable.Desktop.Platform;
 internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, IOverlay
 {
     public const float CloseDelay = 2f;
-    public static readonly UiRect BannerArea = new((Letterbox.LogicalWidth - 728) / 2, Letterbox.LogicalHeight - 90 - 6, 728, 90);
+    // Bottom-left corner, below the title's buttons and the start panels, so that it hides nothing the
+    // child needs to tap (a centred full-width strip covered the title's rate button).
+    public static readonly UiRect BannerArea = new(8, Letterbox.LogicalHeight - 64 - 8, 520, 64);
     private static readonly UiRect CardArea = UiRect.Centred(640, 372, 760, 480);
 
     private readonly UiButton _close = new(new UiRect(CardArea.Right - 58, CardArea.Y - 14, 72, 72));
@@ -94,13 +96,15 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
         var slide = (1f - Ease(_bannerShown)) * (BannerArea.Height + 12);
         var r = BannerArea with { Y = BannerArea.Y + slide };
         ui.Image(UiArt.Banner, r, Color.White);
-        ui.Text("More fun games!", new Vec2(r.X + 424, r.Y + r.Height * 0.40f), 34, UiPainter.Rgb(0x2b4a6b));
-        ui.Text("from our studio, for little hands", new Vec2(r.X + 424, r.Y + r.Height * 0.76f), 18, UiPainter.Rgb(0x4c7aa6), bold: false);
+        // The picture is laid out at 728 x 90; everything on it scales with the strip.
+        var k = r.Width / 728f;
+        ui.Text("More fun games!", new Vec2(r.X + 424 * k, r.Y + r.Height * 0.40f), 34 * k, UiPainter.Rgb(0x2b4a6b));
+        ui.Text("from our studio, for little hands", new Vec2(r.X + 424 * k, r.Y + r.Height * 0.76f), 18 * k, UiPainter.Rgb(0x4c7aa6), bold: false);
         // A gentle bounce on the play pill so the picture feels alive.
-        var bob = MathF.Sin(_time * 3f) * 1.5f;
-        ui.Text("Play", new Vec2(r.X + 652, r.Y + 42 + bob), 24, Color.White);
-        ui.Image(UiArt.Badge, new UiRect(r.X + 8, r.Y + 6, 40, 22), Color.White);
-        ui.Text("AD", new Vec2(r.X + 28, r.Y + 17), 16, UiPainter.Rgb(0x5a3d00));
+        var bob = MathF.Sin(_time * 3f) * 1.5f * k;
+        ui.Text("Play", new Vec2(r.X + 652 * k, r.Y + 42 * k + bob), 24 * k, Color.White);
+        ui.Image(UiArt.Badge, new UiRect(r.X + 8 * k, r.Y + 6 * k, 40 * k, 22 * k), Color.White);
+        ui.Text("AD", new Vec2(r.X + 28 * k, r.Y + 17 * k), 16 * k, UiPainter.Rgb(0x5a3d00));
     }
 
     private void DrawCard(UiPainter ui)

@@ -1,0 +1,74 @@
+using System.Runtime.InteropServices;
+
+namespace TreeToTable.Desktop;
+
+/// <summary>
+/// Catches presses that begin and end between two frames (a quick tap on a touchpad), which polling the
+/// mouse state would miss: SDL reports every button event to a watch, and the next frame sees the press.
+/// Without SDL's library in reach the game simply relies on polling.
+/// </summary>
+internal static class QuickClicks
+{
+    private const uint MouseButtonDown = 0x401;
+    private const byte LeftButton = 1;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void AddEventWatch(EventFilter filter, IntPtr userData);
+
+    private static EventFilter? _filter; // kept alive for as long as SDL may call it
+    private static int _presses;
+
+    public static bool Installed { get; private set; }
+
+    public static void Install(Action<string> log)
+    {
+        if (Installed) return;
+        try
+        {
+            var lib = LoadSdl();
+            if (lib == IntPtr.Zero || !NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var fn))
+            {
+                log("quick taps: SDL not found; presses are read once a frame");
+                return;
+            }
+            _filter = OnEvent;
+            Marshal.GetDelegateForFunctionPointer<AddEventWatch>(fn)(_filter, IntPtr.Zero);
+            Installed = true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or MarshalDirectiveException)
+        {
+            log($"quick taps: {ex.Message}; presses are read once a frame");
+        }
+    }
+
+    /// <summary>Whether a left-button press arrived since the last call.</summary>
+    public static bool TakePress() => Interlocked.Exchange(ref _presses, 0) > 0;
+
+    private static int OnEvent(IntPtr userData, IntPtr e)
+    {
+        // SDL_MouseButtonEvent: type (4 bytes), timestamp, windowID, which, then the button (byte 16).
+        if ((uint)Marshal.ReadInt32(e) == MouseButtonDown && Marshal.ReadByte(e, 16) == LeftButton)
+            Interlocked.Increment(ref _presses);
+        return 1;
+    }
+
+    private static IntPtr LoadSdl()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll", "SDL2"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib", "SDL2"]
+            : ["libSDL2-2.0.so.0", "libSDL2.so", "SDL2"];
+        var rid = OperatingSystem.IsWindows() ? "win-" : OperatingSystem.IsMacOS() ? "osx" : "linux-";
+        var arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "arm64" : "x64";
+        var nativeDir = Path.Combine(AppContext.BaseDirectory, "runtimes", OperatingSystem.IsMacOS() ? "osx" : rid + arch, "native");
+        foreach (var name in names)
+        {
+            if (NativeLibrary.TryLoad(Path.Combine(nativeDir, name), out var h)) return h;
+            if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, name), out h)) return h;
+            if (NativeLibrary.TryLoad(name, out h)) return h;
+        }
+        return IntPtr.Zero;
+    }
+}
