@@ -9,6 +9,17 @@ public static class GameSetup
 {
     public static ContentPaths Content(LaunchOptions o) => ContentPaths.Locate(o.ContentDir);
 
+    /// <summary>The web addresses this build may open, as set when it was built (see the project file).</summary>
+    public static GameSettings BuildSettings()
+    {
+        var meta = typeof(GameSetup).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>()
+            .ToDictionary(a => a.Key, a => a.Value, StringComparer.Ordinal);
+        string Get(string key, string fallback) => meta.TryGetValue(key, out var v) && !string.IsNullOrWhiteSpace(v) ? v : fallback;
+        var d = GameSettings.Default;
+        return new GameSettings(Get("StoreAddress", d.StoreAddress), Get("PrivacyAddress", d.PrivacyAddress), Get("StudioPrivacyAddress", d.StudioPrivacyAddress));
+    }
+
     public static IStore OpenStore(LaunchOptions o, ILogSink sink) =>
         FileStore.Open(o.DataDir, line => sink.Write(LogLevel.Error, line));
 
@@ -19,7 +30,7 @@ public static class GameSetup
         scenes = new JsonSceneSource(content, GameCatalog.CreateRegistry(), GameCatalog.Scenes);
         return new World(new WorldOptions
         {
-            Services = new Services(store, ads, rate, device),
+            Services = new Services(store, ads, rate, device, BuildSettings()),
             Audio = audio,
             Sprites = content.ReadSpriteCatalog(),
             Scenes = scenes,

@@ -45,7 +45,7 @@ public sealed record LaunchOptions
           --autoplay            play the story as a child would
           --screenshot-dir DIR  window: save a PNG of each scene a few seconds after it starts
           --quit-after S        window: quit cleanly after S seconds (smoke tests)
-          --content DIR         content folder (default: beside the program)
+          --content DIR         content folder (default: the source checkout's, else beside the program)
           --no-ads              window: turn the house advertising off
           --verbose             print the engine's info lines too
         """;
