@@ -27,9 +27,6 @@ public abstract class Behaviour : Component
     /// entered someone's trigger.</summary>
     protected internal virtual void OnTriggerEnter(BoxCollider other) { }
 
-    internal virtual bool WantsUpdate => true;
-    internal virtual bool WantsLateUpdate => true;
-
     // ---- conveniences for game code -------------------------------------------------------------
 
     protected Time Time => World.Time;

@@ -76,6 +76,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The local Euler angles as last set, not brought into 0..360 (a tween drives them past a turn).</summary>
+    internal Vector3 RawLocalEuler => _localEuler;
+
     /// <summary>Product of the scales up the parent chain (no skew is modelled).</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
@@ -105,9 +108,6 @@ public sealed class Transform
 
     /// <summary>Turns by the given Euler angles relative to the current local rotation.</summary>
     public void Rotate(Vector3 euler) => LocalEulerAngles = _localEuler + euler;
-
-    /// <summary>Sets the local Euler angles without normalising (tweens drive angles past 360).</summary>
-    internal Vector3 RawLocalEuler => _localEuler;
 
     /// <summary>Re-parents this transform. With <paramref name="keepWorld"/>, the world position,
     /// rotation and scale stay where they are; otherwise the local values are kept.</summary>

@@ -41,7 +41,6 @@ public sealed class World
     private string? _pendingScene;
     private int _generation;
     private GameObject? _pressed;
-    private bool _inLoad;
 
     internal readonly List<BoxCollider> Colliders = new(128);
     internal readonly List<Body> Bodies = new(16);
@@ -311,30 +310,22 @@ public sealed class World
     {
         if (Scenes is null || !Scenes.Exists(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
         _pendingScene = null;
-        _inLoad = true;
-        try
+        foreach (var o in _objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
+        Scene = new Scene(name, IndexOf(name), ++_generation);
+        Scheduler.DropDestroyed();
+        Physics.Forget();
+        _pressed = null;
+        Purge();
+        Time.SceneTime = 0;
+        Events.Add(new EngineEvent("load", name));
+        var first = _objects.Count;
+        Scenes.Build(this, name);
+        // Creation routines run once every object of the scene exists, in scene order.
+        for (var i = first; i < _objects.Count; i++)
         {
-            foreach (var o in _objects.ToArray())
-                if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
-            Scene = new Scene(name, IndexOf(name), ++_generation);
-            Scheduler.DropDestroyed();
-            Physics.Forget();
-            _pressed = null;
-            Purge();
-            Time.SceneTime = 0;
-            Events.Add(new EngineEvent("load", name));
-            var first = _objects.Count;
-            Scenes.Build(this, name);
-            // Creation routines run once every object of the scene exists, in scene order.
-            for (var i = first; i < _objects.Count; i++)
-            {
-                foreach (var c in _objects[i].Components.ToArray())
-                    if (c is Behaviour b && !b.Awoken) Awaken(b);
-            }
-        }
-        finally
-        {
-            _inLoad = false;
+            foreach (var c in _objects[i].Components.ToArray())
+                if (c is Behaviour b && !b.Awoken) Awaken(b);
         }
     }
 
@@ -355,8 +346,6 @@ public sealed class World
             foreach (var c in _objects[i].Components.ToArray())
                 if (c is Behaviour b && !b.Awoken) Awaken(b);
     }
-
-    internal bool InLoad => _inLoad;
 
     // ---- the frame ----------------------------------------------------------------------------
 

@@ -218,6 +218,4 @@ public sealed class InputScript : IInputDriver
         }
         return null;
     }
-
-    internal static string Describe(double seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -16,8 +16,6 @@ public abstract class GameBehaviour : Behaviour
 
     protected void StopSound(string name) => Need<SoundSource>(Find(name)).Stop();
 
-    protected bool IsSoundPlaying(string name) => Need<SoundSource>(Find(name)).IsPlaying;
-
     protected void PlayParticles(string name) => Need<ParticleEmitter>(Find(name)).Play();
 
     protected void StopParticles(string name) => Need<ParticleEmitter>(Find(name)).Stop();
@@ -33,8 +31,6 @@ public abstract class GameBehaviour : Behaviour
     protected static void SetOrder(GameObject go, int order) => Need<SpriteRenderer>(go).SortingOrder = order;
 
     protected void SetOrder(string name, int order) => SetOrder(Find(name), order);
-
-    protected static void SetLocalXy(GameObject go, float x, float y) => go.Transform.LocalPosition = new Vector3(x, y, 0);
 
     protected TweenHandle MoveTo(GameObject go, in TweenRequest r) => Tweens.Move(go, r);
 
