@@ -76,7 +76,7 @@ public sealed class ZorbButton : GameBehaviour, ISendsHandlers
             _audio = GameObject.GetComponent<SoundSource>() ?? GameObject.AddComponent<SoundSource>();
     }
 
-    private int SpriteId(string name) => name.Length == 0 || !World.Sprites.Has(name) ? -1 : Math.Abs(name.GetHashCode(StringComparison.Ordinal)) % 1_000_000;
+    private int SpriteId(string name) => name.Length == 0 ? -1 : World.Sprites.IdOf(name);
 
     protected override void Update()
     {
