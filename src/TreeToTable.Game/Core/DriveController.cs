@@ -34,30 +34,3 @@ public abstract class DriveController : SceneController
     /// <summary>Leaving for the title takes the carried truck away first.</summary>
     protected override void BeforeHome() => Destroy(Find("truck"));
 }
-
-/// <summary>First drive: the truck leaves the forest and drives past the camera.</summary>
-[NeedsObjects("ZorbCamera", "random{1..14}", "next", "newparend", "task4", "task5", "trucksound")]
-public sealed class s3 : DriveController
-{
-    protected override float TruckEndX => 20f;
-    protected override float DriveTime => 8f;
-    protected override string NextScene => "Scene4";
-    protected override void OpeningSound() => RandomCue();
-}
-
-/// <summary>Second drive: the truck arrives at the factory gate; its wheels stop.</summary>
-[NeedsObjects("ZorbCamera", "next", "newparend", "task4", "task5", "trucksound")]
-public sealed class s4 : DriveController
-{
-    protected override float TruckEndX => 10.3f;
-    protected override float DriveTime => 5f;
-    protected override string NextScene => "Scene5";
-    protected override void OpeningSound() => PlaySound("trucksound");
-
-    protected override void AfterCheers()
-    {
-        for (var i = 1; i <= 4; i++) StopTweens("t" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    protected override void BeforeNext() => Destroy(Find("truck"));
-}

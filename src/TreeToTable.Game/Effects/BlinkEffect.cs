@@ -1,0 +1,31 @@
+using System.Collections;
+using System.Numerics;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Tweens;
+
+namespace TreeToTable.Game;
+
+/// <summary>Blinks its sprite on and off at random intervals under a second.</summary>
+public sealed class BlinkEffect : GameBehaviour
+{
+    private float time;
+    private readonly WaitSeconds _wait = new(0);
+
+    protected override void Start() => StartCoroutine(Blink());
+
+    private IEnumerator Blink()
+    {
+        var sprite = Need<SpriteRenderer>();
+        while (true)
+        {
+            sprite.Color = Color4.Clear;
+            time = World.Random.NextSingle();
+            _wait.Seconds = time;
+            yield return _wait;
+            sprite.Color = Color4.White;
+            time = World.Random.NextSingle();
+            _wait.Seconds = time;
+            yield return _wait;
+        }
+    }
+}

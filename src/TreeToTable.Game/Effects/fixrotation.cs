@@ -1,0 +1,16 @@
+using System.Collections;
+using System.Numerics;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Tweens;
+
+namespace TreeToTable.Game;
+
+/// <summary>Keeps its object's world rotation while a parent turns under it.</summary>
+public sealed class fixrotation : GameBehaviour
+{
+    private Quaternion _rotation;
+
+    protected override void Awake() => _rotation = Transform.Rotation;
+
+    protected override void LateUpdate() => Transform.Rotation = _rotation;
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
+using TreeToTable.Engine.Tweens;
+
+namespace TreeToTable.Game;
+
+/// <summary>First drive: the truck leaves the forest and drives past the camera.</summary>
+[NeedsObjects("ZorbCamera", "random{1..14}", "next", "newparend", "task4", "task5", "trucksound")]
+public sealed class s3 : DriveController
+{
+    protected override float TruckEndX => 20f;
+    protected override float DriveTime => 8f;
+    protected override string NextScene => "Scene4";
+    protected override void OpeningSound() => RandomCue();
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
+using TreeToTable.Engine.Tweens;
+
+namespace TreeToTable.Game;
+
+/// <summary>Second drive: the truck arrives at the factory gate; its wheels stop.</summary>
+[NeedsObjects("ZorbCamera", "next", "newparend", "task4", "task5", "trucksound")]
+public sealed class s4 : DriveController
+{
+    protected override float TruckEndX => 10.3f;
+    protected override float DriveTime => 5f;
+    protected override string NextScene => "Scene5";
+    protected override void OpeningSound() => PlaySound("trucksound");
+
+    protected override void AfterCheers()
+    {
+        for (var i = 1; i <= 4; i++) StopTweens("t" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    protected override void BeforeNext() => Destroy(Find("truck"));
+}
