@@ -26,7 +26,6 @@ public static class GameSetup
     public static World CreateWorld(LaunchOptions o, ContentPaths content, IStore store, IAdService ads, IRatePrompt rate,
         IDevice device, IAudioOutput audio, ILogSink sink, out JsonSceneSource scenes)
     {
-        GameCatalog.ResetRunState();
         scenes = new JsonSceneSource(content, GameCatalog.CreateRegistry(), GameCatalog.Scenes);
         return new World(new WorldOptions
         {

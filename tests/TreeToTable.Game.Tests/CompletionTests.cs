@@ -72,7 +72,7 @@ public class CompletionTests
         h.Run(0.1).Click("startbtn");
         Assert.False(h.Obj("startpanel").ActiveSelf);
         Assert.True(h.Obj("home").ActiveSelf);
-        Assert.Equal(1, s2.woodcounter);
+        Assert.Equal(1, GameState.Of(h.World).woodcounter);
         h.NoErrors();
     }
 

@@ -42,7 +42,7 @@ internal sealed class Forest
     public void Cut()
     {
         WaitDraggable("grainder");
-        var n = s2.woodcounter;
+        var n = GameState.Of(H.World).woodcounter;
         var by = WoodTarget().WorldCenter - H.Box("blade").WorldCenter;
         Assert.True(H.Drag(Grip(Grinder), by, until: () => !Grinder.HasComponent<dg2>()), $"cut {n} did not happen");
     }
@@ -66,7 +66,7 @@ internal sealed class Forest
 
     /// <summary>Waits for the n-th start of a cut (the first comes from the start button, the others
     /// from the end of each cut).</summary>
-    public void WaitStart(int n, double limit = 3) => H.RunUntil(_ => s2.woodcounter >= n, limitSeconds: limit);
+    public void WaitStart(int n, double limit = 3) => H.RunUntil(_ => GameState.Of(H.World).woodcounter >= n, limitSeconds: limit);
 
     /// <summary>When the n-th start ran: the start button for the first, the cut's end for the others.</summary>
     public double StartTime(int n) => n == 1 ? T.FirstCall("nextbtn").Time : T.Calls("startgame").ElementAt(n - 2).Time;
@@ -93,7 +93,7 @@ public class ForestTests
         f.H.Run(0.1).Tap("startbtn");
         f.WaitStart(1, limit: 1);
         var from = f.Grinder.Transform.Position;
-        Assert.Equal(1, s2.woodcounter);
+        Assert.Equal(1, GameState.Of(f.H.World).woodcounter);
         Assert.True(ColliderOn(f.H, "col1"));
         Assert.All(Enumerable.Range(2, 7), n => Assert.False(ColliderOn(f.H, "col" + n), "col" + n));
 
@@ -105,7 +105,7 @@ public class ForestTests
         Assert.Equal(NearSpot, f.Grinder.Transform.Position);
         f.WaitDraggable("grainder");
         Assert.True(f.Grinder.HasComponent<ButtonEffect>());
-        Assert.Equal(1, s2.woodcounter);
+        Assert.Equal(1, GameState.Of(f.H.World).woodcounter);
         Assert.Single(f.T.Calls("nextbtn"));
         f.H.NoErrors();
     }
@@ -133,7 +133,7 @@ public class ForestTests
         f.H.PointerAt(grip + new Vector3(0, 1.2f, 0), false);
         f.H.Step();
         Assert.Equal(NearSpot, f.Grinder.Transform.LocalPosition);
-        Assert.Equal(1, s2.woodcounter);
+        Assert.Equal(1, GameState.Of(f.H.World).woodcounter);
         Assert.Equal(0f, Alpha(f.H, "Arrow1"));
         Assert.False(f.H.Obj("blade").GetComponent<SpriteRenderer>()!.IsClipPlaying);
         Assert.Equal(order, f.Grinder.GetComponent<SpriteRenderer>()!.SortingOrder);
@@ -174,7 +174,7 @@ public class ForestTests
         Near.Equal(2f, (float)(stop.Time - contact.Time), 1.5f / 60, "hold");
         Assert.Contains(f.T.InFrame(stop.Frame), e => e.Event is { Type: "call", Action: "startgame" });
         Assert.Contains(f.T.InFrame(stop.Frame), e => e.Event is { Type: "sound", Name: "machinesound", Action: "stop" });
-        Assert.Equal(2, s2.woodcounter);
+        Assert.Equal(2, GameState.Of(f.H.World).woodcounter);
         Assert.True(crown.HasComponent<Body>());
         Assert.Equal(10, crown.GetComponent<SpriteRenderer>()!.SortingOrder);
         Assert.Equal(35, f.H.Obj("blade").GetComponent<SpriteRenderer>()!.SortingOrder);
@@ -201,7 +201,7 @@ public class ForestTests
         var f = new Forest().Begin();
         f.Cuts(4);
         f.WaitStart(5);
-        Assert.Equal(5, s2.woodcounter);
+        Assert.Equal(5, GameState.Of(f.H.World).woodcounter);
         Assert.Equal(Vector3.Zero with { Z = -10 }, f.H.Pos("ZorbCamera"));
         Assert.True(ColliderOn(f.H, "col5"));
         var from = f.Grinder.Transform.Position;
@@ -223,7 +223,7 @@ public class ForestTests
         f.Cuts(8);
         f.WaitStart(9);
         var ninth = f.T.Calls("startgame").Last();
-        Assert.Equal(9, s2.woodcounter);
+        Assert.Equal(9, GameState.Of(f.H.World).woodcounter);
         var from = f.Grinder.Transform.Position;
         var away = new Vector3(8.222313f, -6.23f, 0);
 
@@ -335,14 +335,14 @@ public class ForestTests
         f.WaitStart(2);
         f.H.Obj("Scene2").SendMessage("truckenter");
         f.WaitCalls("truckstop", 1, limit: 3);
-        Assert.Equal(2, s2.woodcounter);
+        Assert.Equal(2, GameState.Of(f.H.World).woodcounter);
 
         h.Click("home").Run(2.5).Click("Play");
         Assert.Equal("Scene2", h.World.Scene.Name);
         h.Step();
-        Assert.Equal(0, s2.woodcounter);
+        Assert.Equal(0, GameState.Of(f.H.World).woodcounter);
         f.Begin();
-        Assert.Equal(1, s2.woodcounter);
+        Assert.Equal(1, GameState.Of(f.H.World).woodcounter);
         Assert.True(ColliderOn(h, "col1"));
         h.Obj("Scene2").SendMessage("truckenter");
         f.WaitCalls("truckstop", 2, limit: 3);

@@ -18,9 +18,8 @@ public sealed class Harness
     public List<EngineEvent> Events { get; } = [];
     public List<string> Errors { get; } = [];
 
-    public Harness(IStore? store = null, int seed = 7, bool newRun = true)
+    public Harness(IStore? store = null, int seed = 7)
     {
-        if (newRun) GameCatalog.ResetRunState();
         Ads = new RecordingAds();
         Device = new RecordingDevice();
         Rate = new RecordingRatePrompt();

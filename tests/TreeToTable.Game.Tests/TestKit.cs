@@ -1,10 +1,6 @@
 using System.Numerics;
 using TreeToTable.Engine;
 
-// The game keeps class-wide state (counters, the consent flag, the kept music object) that every
-// harness resets for its own run, so two runs must never overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace TreeToTable.Game.Tests;
 
 /// <summary>Every engine event of a run with the simulated time and the frame it happened in.</summary>

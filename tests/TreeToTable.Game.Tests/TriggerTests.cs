@@ -110,7 +110,7 @@ public class TriggerTests
 
         Assert.Equal(1, b.Played("sawsound"));
         Assert.Contains(b.T.Entries, e => e.Event is { Type: "particles", Name: "cutpar", Action: "play" });
-        Assert.True(GameManager.Instance.collider);
+        Assert.True(GameState.Of(b.H.World).GameManager.collider);
         Assert.False(b[mark].HasComponent<BoxCollider>());
         Assert.False(tool.HasComponent<BoxCollider>());
         Assert.False(tool.HasComponent<dg2>());
@@ -299,7 +299,7 @@ public class TriggerTests
         Assert.True(b[own].HasComponent<BoxCollider>());
         Assert.True(b["other"].HasComponent<BoxCollider>());
         Assert.True(b.H.World.Tweens.HasTweens(b["hint_other"]), "the hint still bobs");
-        Assert.False(GameManager.Instance.collider);
+        Assert.False(GameState.Of(b.H.World).GameManager.collider);
         b.H.NoErrors();
     }
 }

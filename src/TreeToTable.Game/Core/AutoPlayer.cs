@@ -5,15 +5,15 @@ using TreeToTable.Engine.Headless;
 namespace TreeToTable.Game;
 
 /// <summary>
-/// Plays the story as a child would, reading what to do from the running scene: it accepts the consent
-/// panel, taps the start and "next" buttons once they are there, and drags whatever has a drag
-/// controller onto the target its trigger pairs with, along a visible path. The demo mode of the window.
+/// Plays the story as a child would, reading what to do from the running scene's rules: it taps the
+/// buttons that move the story on once they are there, and carries whatever a drag controller offers to
+/// the goal the scene's rules give for it, along a visible path. Knows no scene by name: a scene whose
+/// rules declare their taps and goals is played without an edit here. The demo mode of the window.
 /// </summary>
 public sealed class AutoPlayer : IInputDriver
 {
-    private static readonly HashSet<string> StoryButtons = new(StringComparer.Ordinal) { "StartPolicyBtnClicked", "play", "nextbtn", "next" };
-
     private readonly Queue<(Vector2 Screen, bool Held)> _plan = new();
+    private readonly List<IDragController> _drags = new(8);
     private double _waitUntil;
     private string _scene = "";
     private double _sceneEntered;
@@ -73,17 +73,15 @@ public sealed class AutoPlayer : IInputDriver
 
     private bool TryButton(World world, Camera cam)
     {
+        var rules = SceneRules.Of(world);
         foreach (var o in world.Objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var b = o.GetComponent<ZorbButton>();
-            if (b is null || !b.IsLive || !b.HasStarted || b.IsHeldDown || !StoryButtons.Contains(b.TouchUp)) continue;
-            // "next" is tapped once it has landed and rocks.
-            if (b.TouchUp == "next" && !o.HasComponent<ButtonEffect>()) continue;
-            if (world.Tweens.HasTweens(o) && b.TouchUp == "play" && !o.HasComponent<LeftArrowEffect>()) continue;
+            if (b is null || !b.IsLive || !b.HasStarted || b.IsHeldDown || !rules.IsStoryTap(b)) continue;
             if (!OnScreen(cam, o)) continue;
             GameObject? tapTarget = null;
-            if (b.TouchUp == "next" && !NextSceneExists(world))
+            if (b.TouchUp == nameof(SceneController.next) && !NextSceneExists(world))
             {
                 if (!Loop)
                 {
@@ -91,12 +89,11 @@ public sealed class AutoPlayer : IInputDriver
                     return true;
                 }
                 Rounds++;
-                tapTarget = FindButton(world, "home");
+                tapTarget = FindButton(world, nameof(SceneController.home));
                 if (tapTarget is null) return false;
             }
             var p = cam.WorldToScreen(InputScript.CentreOf(tapTarget ?? o));
-            _plan.Enqueue((p, true));
-            for (var i = 0; i < 6; i++) _plan.Enqueue((p, true));
+            for (var i = 0; i < 7; i++) _plan.Enqueue((p, true));
             _plan.Enqueue((p, false));
             return true;
         }
@@ -119,19 +116,18 @@ public sealed class AutoPlayer : IInputDriver
 
     private bool TryDrag(World world, Camera cam)
     {
-        foreach (var o in world.Objects)
+        _drags.Clear();
+        world.FindBehaviours(_drags);
+        foreach (var drag in _drags)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var drag = o.GetComponent<dg2>();
-            if (drag is null || !drag.IsLive || !drag.HasStarted || drag.IsHeld) continue;
+            var o = drag.GameObject;
+            if (!drag.IsLive || !drag.HasStarted || drag.IsHeld) continue;
+            // Still arriving: wait until it rests (a wobble or a jelly pulse of its own does not count).
             if (world.Tweens.HasTweens(o) && !o.HasComponent<ButtonEffect>() && !o.HasComponent<jellyeffect>()) continue;
-            var grip = GripOf(o);
-            if (grip is null) continue;
-            var (contact, target) = ContactAndTarget(world, o);
-            if (target is null) continue;
+            var grip = TriggerGoals.Grip(o);
+            if (grip is null || !drag.Rules.TryGetGoal(o, out var goal)) continue;
             var from = cam.WorldToScreen(grip.WorldCenter);
-            var delta = target.WorldCenter - contact;
-            var to = cam.WorldToScreen(grip.WorldCenter + delta);
+            var to = cam.WorldToScreen(grip.WorldCenter + (goal.Target - goal.Contact));
             _plan.Enqueue((from, true));
             const int steps = 36;
             for (var i = 1; i <= steps; i++)
@@ -145,44 +141,6 @@ public sealed class AutoPlayer : IInputDriver
             return true;
         }
         return false;
-    }
-
-    /// <summary>A live collider by which the object can be picked up: its own, else a child's.</summary>
-    private static BoxCollider? GripOf(GameObject o)
-    {
-        var own = o.GetComponent<BoxCollider>();
-        if (own is not null && own.IsLive) return own;
-        foreach (var child in o.Transform.Children)
-        {
-            var c = child.GameObject.GetComponent<BoxCollider>();
-            if (c is not null && c.IsLive) return c;
-        }
-        return null;
-    }
-
-    /// <summary>The point of the dragged object that must meet the target, and the target's collider.</summary>
-    private static (Vector3 Contact, BoxCollider? Target) ContactAndTarget(World world, GameObject dragged)
-    {
-        // A trigger carried by the dragged object (the grinder's blade) looks for a target of a tag it pairs with.
-        foreach (var child in dragged.Transform.Children)
-        {
-            var c = child.GameObject;
-            if (!c.HasComponent<CollisionScript>()) continue;
-            var own = c.GetComponent<BoxCollider>();
-            if (own is null || !own.IsLive) continue;
-            foreach (var target in world.AllColliders)
-                if (target.IsLive && target.GameObject != c && CollisionScript.Pairs(c.Name, target.GameObject.Tag))
-                    return (own.WorldCenter, target);
-        }
-        // Otherwise a trigger in the scene that accepts the dragged object's tag (the truck's front).
-        var mine = GripOf(dragged);
-        foreach (var target in world.AllColliders)
-        {
-            var t = target.GameObject;
-            if (target.IsLive && t != dragged && t.HasComponent<CollisionScript>() && CollisionScript.Pairs(t.Name, dragged.Tag))
-                return (mine?.WorldCenter ?? dragged.Transform.Position, target);
-        }
-        return (Vector3.Zero, null);
     }
 
     private static bool OnScreen(Camera cam, GameObject o)

@@ -1,28 +1,21 @@
-using System.Numerics;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Data;
-using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Game;
 
 /// <summary>Keeps one background-music object alive for the whole run; later copies remove themselves.</summary>
 public sealed class BgSoundController : GameBehaviour
 {
-    private static GameObject? _music;
-
-    public static GameObject? Instance => _music is { IsDestroyed: false } ? _music : null;
+    /// <summary>The music object kept in that world, if it is still alive.</summary>
+    public static GameObject? KeptIn(World world) => GameState.Of(world).Music is { IsDestroyed: false } m ? m : null;
 
     protected override void Awake()
     {
-        if (Instance is { } kept && kept != GameObject && kept.World == World)
+        if (KeptIn(World) is { } kept && kept != GameObject)
         {
             Destroy(GameObject);
             return;
         }
-        _music = GameObject;
+        State.Music = GameObject;
         World.KeepAcrossLoads(GameObject);
     }
-
-    /// <summary>Forgets the kept object (a new run of the program, or a test).</summary>
-    internal static void ResetForNewRun() => _music = null;
 }

@@ -9,17 +9,14 @@ namespace TreeToTable.Game;
 [NeedsObjects("privacybtn", "Play", "rate-us")]
 public sealed class ExitDialog : GameBehaviour
 {
-    /// <summary>True while the back key may open the dialog.</summary>
-    public static bool exitcheck;
-
     private static readonly Vector3 Shown = Vector3.Zero;
     private static readonly Vector3 Hidden = new(10, 0, 0);
 
-    protected override void Start() => exitcheck = true;
+    protected override void Start() => State.exitcheck = true;
 
     protected override void Update()
     {
-        if (!Input.BackPressed || Services.Store.Get(AdsConsent.PolicyKey, 0) != AdsConsent.Accepted || !exitcheck) return;
+        if (!Input.BackPressed || Services.Store.Get(AdsConsent.PolicyKey, 0) != AdsConsent.Accepted || !State.exitcheck) return;
         MoveTo(GameObject, new TweenRequest { Position = Shown, Time = 0.3f, EaseType = Ease.OutQuad, OnComplete = "" });
         SetButtonsEnabled(false, "privacybtn", "Play", "rate-us");
     }

@@ -2,24 +2,25 @@ using TreeToTable.Engine.Data;
 
 namespace TreeToTable.Game;
 
-/// <summary>What the engine needs to know about this game: its scenes in order and its behaviours.</summary>
+/// <summary>What the engine needs to know about this game: its scenes in order, their rules and its behaviours.</summary>
 public static class GameCatalog
 {
-    /// <summary>The story's scenes; a scene's index is its position in this list.</summary>
+    /// <summary>The story's scenes; a scene's index is its position in this list (see <see cref="SceneIndex"/>).</summary>
     public static readonly IReadOnlyList<string> Scenes =
         ["Scene1", "Scene2", "Scene3", "Scene4", "Scene5", "Scene6", "Scene7", "Scene8", "Scene9", "Scene10"];
 
     public const string FirstScene = "Scene1";
 
-    /// <summary>Puts every class-wide value back to its start-of-program value (one world per run of the game).</summary>
-    public static void ResetRunState()
+    /// <summary>The rules of the scene at that index; the common rules for a scene without a module.</summary>
+    public static SceneRules RulesFor(int sceneIndex) => sceneIndex switch
     {
-        GameManager.ResetForNewRun();
-        AdsConsent.ResetForNewRun();
-        BgSoundController.ResetForNewRun();
-        ExitDialog.exitcheck = false;
-        s2.woodcounter = 0;
-    }
+        SceneIndex.Scene1 => new TitleRules(),
+        SceneIndex.Scene2 => new Scene2Rules(),
+        SceneIndex.Scene7 => new Scene7Rules(),
+        SceneIndex.Scene8 => new Scene8Rules(),
+        SceneIndex.Scene9 => new Scene9Rules(),
+        _ => new SceneRules(),
+    };
 
     public static BehaviourRegistry CreateRegistry()
     {

@@ -15,9 +15,6 @@ public sealed class AdsConsent : GameBehaviour
     public const string ConsentKey = "ConsentSet";
     public const int Accepted = 100;
 
-    /// <summary>True until the gate has set up the ads in this run of the program.</summary>
-    public static bool isFirstTime = true;
-
     private bool Consented => Services.Store.Get(PolicyKey, 0) == Accepted;
 
     protected override void Awake()
@@ -38,13 +35,13 @@ public sealed class AdsConsent : GameBehaviour
 
     protected override void Start()
     {
-        Log("Start : " + Services.Store.Get(PolicyKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + "     " + (isFirstTime ? "True" : "False"));
-        if (Consented && isFirstTime)
+        Log("Start : " + Services.Store.Get(PolicyKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + "     " + (State.isFirstTime ? "True" : "False"));
+        if (Consented && State.isFirstTime)
         {
             Log("initilize");
             Services.Ads.Initialise();
             Title().CallBannre_Custum();
-            isFirstTime = false;
+            State.isFirstTime = false;
             SetButtonsEnabled(true, "privacybtn", "Play", "rate-us");
         }
         else if (Consented)
@@ -58,7 +55,7 @@ public sealed class AdsConsent : GameBehaviour
     public void StartPolicyBtnClicked()
     {
         Services.Store.Set(PolicyKey, Accepted);
-        isFirstTime = false;
+        State.isFirstTime = false;
         Services.Store.Set(ConsentKey, 1);
         Services.Ads.Initialise();
         Title().CallBannre_Custum();
@@ -69,7 +66,4 @@ public sealed class AdsConsent : GameBehaviour
     public void VisitPolicy() => Services.Device.OpenAddress(Services.Settings.StudioPrivacyAddress);
 
     private s1 Title() => World.FindBehaviour<s1>() ?? throw new MissingLookupException("title controller s1 in the scene");
-
-    /// <summary>Forgets the run's state (a new run of the program, or a test).</summary>
-    internal static void ResetForNewRun() => isFirstTime = true;
 }

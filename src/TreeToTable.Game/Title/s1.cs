@@ -13,7 +13,7 @@ public sealed class s1 : GameBehaviour
     protected override void Start()
     {
         Services.Device.SetScreenFlags(fullScreen: false, multiTouch: false, neverSleep: true);
-        ScaleTo(Find("name"), new TweenRequest { X = 1, Y = 1, Time = 1, EaseType = Ease.InOutElastic, OnComplete = "nameefect", OnCompleteTarget = GameObject });
+        ScaleTo(Find("name"), new TweenRequest { X = 1, Y = 1, Time = 1, EaseType = Ease.InOutElastic, OnComplete = nameof(nameefect), OnCompleteTarget = GameObject });
         var music = Need<SoundSource>(Find("BgSound"));
         if (!music.IsPlaying) music.Play();
     }
@@ -23,7 +23,7 @@ public sealed class s1 : GameBehaviour
     private void nameefect()
     {
         MoveTo(Find("Play"), new TweenRequest { X = -1.13f, Y = -1.41139f, Time = 1, EaseType = Ease.OutBounce, IsLocal = true, OnComplete = "", OnCompleteTarget = GameObject });
-        MoveTo(Find("rate-us"), new TweenRequest { X = 1.3f, Y = -2.42f, Time = 1, EaseType = Ease.OutBounce, IsLocal = true, OnComplete = "btneffect", OnCompleteTarget = GameObject });
+        MoveTo(Find("rate-us"), new TweenRequest { X = 1.3f, Y = -2.42f, Time = 1, EaseType = Ease.OutBounce, IsLocal = true, OnComplete = nameof(btneffect), OnCompleteTarget = GameObject });
     }
 
     private void btneffect() => Attach<LeftArrowEffect>(Find("Play"));
@@ -38,14 +38,14 @@ public sealed class s1 : GameBehaviour
     {
         Panel().SetActive(true);
         SetButtonsEnabled(false, "privacybtn", "Play", "rate-us");
-        ExitDialog.exitcheck = false;
+        State.exitcheck = false;
     }
 
     public void okBtn()
     {
         Panel().SetActive(false);
         SetButtonsEnabled(true, "privacybtn", "Play", "rate-us");
-        ExitDialog.exitcheck = true;
+        State.exitcheck = true;
     }
 
     public void CallBannre_Custum() => Invoke(nameof(showBanner), 3f);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
@@ -14,8 +13,6 @@ namespace TreeToTable.Game;
     "truckfront", "w{1..4}", "cutpar", "machinesound", "trucksound", "random{1..14}", "next", "newparend", "task2", "task4")]
 public sealed class s2 : GatedSceneController
 {
-    /// <summary>Cuts begun in this visit of the forest: 1..8 while cutting, 9 when the grinder leaves.</summary>
-    public static int woodcounter;
     private int cameracounter;
 
     private static readonly (float Camera, float Truck, float Time, float Wheel)[] Stops =
@@ -35,7 +32,7 @@ public sealed class s2 : GatedSceneController
     protected override void Start()
     {
         cameracounter = 0;
-        woodcounter = 0;
+        State.woodcounter = 0;
         PrepareGate();
     }
 
@@ -45,22 +42,21 @@ public sealed class s2 : GatedSceneController
     {
         Need<SpriteRenderer>(Find("blade")).StopClip();
         RandomCue();
-        woodcounter++;
-        var n = woodcounter;
+        var n = ++State.woodcounter;
         var grinder = Find("grainder");
         if (n is >= 5 and <= 8)
         {
-            MoveTo(grinder, new TweenRequest { X = 5.210401f, Y = -2.280008f, Time = 1, EaseType = Ease.Linear, OnComplete = "grainderdg", OnCompleteTarget = GameObject });
+            MoveTo(grinder, new TweenRequest { X = 5.210401f, Y = -2.280008f, Time = 1, EaseType = Ease.Linear, OnComplete = nameof(grainderdg), OnCompleteTarget = GameObject });
             MoveTo(Find("ZorbCamera"), new TweenRequest { X = 9.5f, Y = 0, Time = 2, EaseType = Ease.Linear });
             Need<BoxCollider>(Find("col" + Num(n))).Enabled = true;
         }
         if (n <= 4)
         {
-            MoveTo(grinder, new TweenRequest { X = -0.0576911f, Y = -2.284735f, Time = 1, EaseType = Ease.OutBounce, OnComplete = "grainderdg", OnCompleteTarget = GameObject });
+            MoveTo(grinder, new TweenRequest { X = -0.0576911f, Y = -2.284735f, Time = 1, EaseType = Ease.OutBounce, OnComplete = nameof(grainderdg), OnCompleteTarget = GameObject });
             Need<BoxCollider>(Find("col" + Num(n))).Enabled = true;
         }
         if (n == 9)
-            MoveTo(grinder, new TweenRequest { X = 8.222313f, Y = -6.23f, Time = 1, EaseType = Ease.Linear, OnComplete = "truckenter", OnCompleteTarget = GameObject });
+            MoveTo(grinder, new TweenRequest { X = 8.222313f, Y = -6.23f, Time = 1, EaseType = Ease.Linear, OnComplete = nameof(truckenter), OnCompleteTarget = GameObject });
     }
 
     private void grainderdg()
@@ -84,7 +80,7 @@ public sealed class s2 : GatedSceneController
         if (c is < 1 or > 5) return;
         var stop = Stops[c - 1];
         MoveTo(Find("ZorbCamera"), new TweenRequest { X = stop.Camera, Y = 0, Time = 2, EaseType = Ease.Linear });
-        MoveTo(Find("truck"), new TweenRequest { X = stop.Truck, Y = -1.092727f, Time = stop.Time, EaseType = Ease.Linear, OnComplete = "truckstop", OnCompleteTarget = GameObject });
+        MoveTo(Find("truck"), new TweenRequest { X = stop.Truck, Y = -1.092727f, Time = stop.Time, EaseType = Ease.Linear, OnComplete = nameof(truckstop), OnCompleteTarget = GameObject });
         for (var i = 1; i <= 4; i++)
             RotateTo(Find("t" + Num(i)), new TweenRequest { Z = stop.Wheel, Speed = 300, EaseType = Ease.Linear, LoopType = Loop.Restart });
     }
@@ -127,5 +123,4 @@ public sealed class s2 : GatedSceneController
         World.KeepAcrossLoads(truck);
     }
 
-    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

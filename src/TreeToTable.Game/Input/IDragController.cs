@@ -1,0 +1,17 @@
+using TreeToTable.Engine;
+
+namespace TreeToTable.Game;
+
+/// <summary>A behaviour that lets the child carry its object with the finger (the drag controllers).</summary>
+public interface IDragController
+{
+    GameObject GameObject { get; }
+    /// <summary>Its start routine has run, so a press is answered.</summary>
+    bool HasStarted { get; }
+    /// <summary>Enabled, on an active object and not being removed.</summary>
+    bool IsLive { get; }
+    /// <summary>A finger holds the object now.</summary>
+    bool IsHeld { get; }
+    /// <summary>The running scene's rules this controller follows (and where its object must go).</summary>
+    IDragRules Rules { get; }
+}
