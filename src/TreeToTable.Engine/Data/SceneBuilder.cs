@@ -27,6 +27,10 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
     {
         _issues = [.. doc.Issues];
         _refs.Clear();
+        // Started on its own, the scene builds what the story would have carried into it, first, as if it
+        // had arrived from the scene before.
+        if (doc.Arrival.Count > 0 && !doc.Carried.Any(n => world.TryFind(n) is not null))
+            foreach (var spec in doc.Arrival) BuildObject(world, spec, null);
         foreach (var spec in doc.Objects) BuildObject(world, spec, null);
         foreach (var r in _refs) Resolve(world, r, doc);
         return _issues;

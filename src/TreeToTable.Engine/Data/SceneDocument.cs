@@ -36,6 +36,9 @@ public sealed class SceneDocument
     public List<SceneIssue> Issues { get; } = [];
     /// <summary>Names that arrive from an earlier scene (kept alive across the load).</summary>
     public HashSet<string> Carried { get; } = new(StringComparer.Ordinal);
+    /// <summary>Objects built in place of the carried ones when the scene starts without them (started on its
+    /// own rather than reached through the story).</summary>
+    public List<ObjectSpec> Arrival { get; } = [];
 
     public IEnumerable<ObjectSpec> AllObjects()
     {
@@ -66,6 +69,8 @@ public sealed class SceneDocument
         var seen = new HashSet<string>(StringComparer.Ordinal) { relativeFile };
         if (root["objects"] is JsonArray objs) doc.AddObjects(scenesDir, relativeFile, objs, "", doc.Objects, seen);
         else if (root["objects"] is not null) doc.Issues.Add(new SceneIssue(relativeFile, "", "objects", "must be an array of objects"));
+        if (root["arrival"] is JsonArray arrival) doc.AddObjects(scenesDir, relativeFile, arrival, "", doc.Arrival, seen);
+        else if (root["arrival"] is not null) doc.Issues.Add(new SceneIssue(relativeFile, "", "arrival", "must be an array of objects"));
         if (root["include"] is JsonArray includes)
         {
             foreach (var inc in includes)
@@ -88,28 +93,34 @@ public sealed class SceneDocument
             if (node is not JsonObject obj) { Issues.Add(new SceneIssue(Shown(file), parentPath, "objects", "every entry must be an object")); continue; }
             var resolved = obj;
             var sourceFile = file;
-            if (obj["include"] is JsonValue incValue && incValue.GetValueKind() == JsonValueKind.String)
+            var pieceSeen = seen;
+            var failed = false;
+            // A piece may itself be an include of another piece with more keys (a loaded truck is the truck
+            // with its logs): resolve inwards until an object without an include is left.
+            while (resolved["include"] is JsonValue incValue && incValue.GetValueKind() == JsonValueKind.String)
             {
                 var incFile = incValue.GetValue<string>();
                 // A failed include is reported at the including object, named as far as it names itself.
                 var ownName = obj["name"] is JsonValue on && on.GetValueKind() == JsonValueKind.String ? on.GetValue<string>() : "";
                 var at = ownName.Length == 0 ? parentPath : parentPath.Length == 0 ? ownName : parentPath + "/" + ownName;
-                if (seen.Contains(incFile)) { Issues.Add(new SceneIssue(Shown(file), at, "include", $"\"{incFile}\" includes itself")); continue; }
+                if (pieceSeen.Contains(incFile)) { Issues.Add(new SceneIssue(Shown(file), at, "include", $"\"{incFile}\" includes itself")); failed = true; break; }
                 var piece = ReadObject(scenesDir, incFile, out var err);
-                if (piece is null) { Issues.Add(new SceneIssue(Shown(file), at, "include", err!)); continue; }
+                if (piece is null) { Issues.Add(new SceneIssue(Shown(file), at, "include", err!)); failed = true; break; }
                 // An included piece is one object (or a file with one object in "objects"); keys given here win.
                 var template = piece["objects"] is JsonArray { Count: 1 } one && one[0] is JsonObject single ? single : piece;
-                resolved = (JsonObject)template.DeepClone();
-                foreach (var kv in obj)
-                    if (kv.Key != "include") Merge(resolved, kv.Key, kv.Value);
+                var merged = (JsonObject)template.DeepClone();
+                foreach (var kv in resolved)
+                    if (kv.Key != "include") Merge(merged, kv.Key, kv.Value);
+                resolved = merged;
                 sourceFile = incFile;
-                seen = [.. seen, incFile];
+                pieceSeen = [.. pieceSeen, incFile];
             }
+            if (failed) continue;
             var name = resolved["name"] is JsonValue nv && nv.GetValueKind() == JsonValueKind.String ? nv.GetValue<string>() : "";
             var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
             var spec = new ObjectSpec { Json = resolved, File = Shown(sourceFile), Path = path };
             into.Add(spec);
-            if (resolved["children"] is JsonArray children) AddObjects(scenesDir, sourceFile, children, path, spec.Children, seen);
+            if (resolved["children"] is JsonArray children) AddObjects(scenesDir, sourceFile, children, path, spec.Children, pieceSeen);
         }
     }
 
@@ -117,12 +128,18 @@ public sealed class SceneDocument
     /// (however deep the include), so that a piece shared by several scenes says which scene it is in.</summary>
     private string Shown(string file) => file == File ? file : $"{File} ({file})";
 
-    /// <summary>Objects merge key by key (so a button's target can be given alone); anything else replaces.</summary>
+    /// <summary>Objects merge key by key (so a button's target can be given alone); children given beside an
+    /// include are added after the piece's own; anything else replaces.</summary>
     private static void Merge(JsonObject into, string key, JsonNode? value)
     {
         if (value is JsonObject o && into[key] is JsonObject existing)
         {
             foreach (var kv in o) Merge(existing, kv.Key, kv.Value);
+            return;
+        }
+        if (key == "children" && value is JsonArray added && into[key] is JsonArray own)
+        {
+            foreach (var child in added) own.Add(child?.DeepClone());
             return;
         }
         into[key] = value?.DeepClone();

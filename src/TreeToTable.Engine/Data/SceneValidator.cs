@@ -23,6 +23,8 @@ public sealed class SceneValidator(ContentPaths content, BehaviourRegistry regis
         return issues;
     }
 
+    private static IEnumerable<ObjectSpec> Flatten(ObjectSpec o) => o.Children.SelectMany(Flatten).Prepend(o);
+
     public List<SceneIssue> ValidateFile(string relativeFile)
     {
         SceneDocument doc;
@@ -56,6 +58,13 @@ public sealed class SceneValidator(ContentPaths content, BehaviourRegistry regis
 
         var names = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var o in doc.AllObjects()) names[o.Name] = names.GetValueOrDefault(o.Name) + 1;
+
+        if (doc.Arrival.Count > 0)
+        {
+            var arriving = doc.Arrival.SelectMany(Flatten).Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
+            foreach (var n in doc.Carried.Order(StringComparer.Ordinal))
+                if (!arriving.Contains(n)) issues.Add(new SceneIssue(relativeFile, "", "arrival", $"builds no \"{n}\", which \"carried\" names"));
+        }
 
         // Names looked up by the behaviours present in the scene.
         var needed = new HashSet<string>(StringComparer.Ordinal);

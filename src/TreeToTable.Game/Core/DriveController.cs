@@ -26,11 +26,15 @@ public abstract class DriveController : SceneController
         var truck = Find("truck");
         truck.Transform.LocalPosition = TruckStart;
         MoveTo(Find("ZorbCamera"), new TweenRequest { X = 9.37f, Y = 0, Time = 2, Delay = 3, EaseType = Ease.Linear });
-        MoveTo(truck, new TweenRequest { X = TruckEndX, Y = -1.092727f, Time = DriveTime, EaseType = Ease.Linear, OnComplete = "endscene", OnCompleteTarget = GameObject });
+        MoveTo(truck, new TweenRequest { X = TruckEndX, Y = -1.092727f, Time = DriveTime, EaseType = Ease.Linear, OnComplete = nameof(endscene), OnCompleteTarget = GameObject });
         for (var i = 1; i <= 4; i++)
-            RotateTo(Find("t" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)), new TweenRequest { Z = -1080, Speed = 300, EaseType = Ease.Linear, LoopType = Loop.Restart });
+            RotateTo(Find("t" + Num(i)), new TweenRequest { Z = -1080, Speed = 300, EaseType = Ease.Linear, LoopType = Loop.Restart });
     }
 
-    /// <summary>Leaving for the title takes the carried truck away first.</summary>
-    protected override void BeforeHome() => Destroy(Find("truck"));
+    /// <summary>Leaving for the title takes the carried truck away first; without a truck the way home
+    /// still works.</summary>
+    protected override void BeforeHome()
+    {
+        if (TryFind("truck") is { } truck) Destroy(truck);
+    }
 }

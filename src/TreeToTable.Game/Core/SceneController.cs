@@ -41,7 +41,7 @@ public abstract class SceneController : GameBehaviour
                 Time = 1,
                 EaseType = Ease.OutBounce,
                 IsLocal = NextLocal,
-                OnComplete = "nexteffect",
+                OnComplete = nameof(nexteffect),
                 OnCompleteTarget = GameObject,
             });
         }

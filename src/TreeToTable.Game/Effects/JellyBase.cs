@@ -11,7 +11,7 @@ public abstract class JellyBase : GameBehaviour
     protected abstract TweenRequest FirstStage { get; }
     protected abstract TweenRequest SecondStage { get; }
 
-    protected override void Start() => ScaleTo(GameObject, FirstStage with { OnComplete = "scaleeffect" });
+    protected override void Start() => ScaleTo(GameObject, FirstStage with { OnComplete = nameof(scaleeffect) });
 
     private void scaleeffect() => ScaleTo(GameObject, SecondStage);
 }

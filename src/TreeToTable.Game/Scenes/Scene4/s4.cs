@@ -16,7 +16,7 @@ public sealed class s4 : DriveController
 
     protected override void AfterCheers()
     {
-        for (var i = 1; i <= 4; i++) StopTweens("t" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (var i = 1; i <= 4; i++) StopTweens("t" + Num(i));
     }
 
     protected override void BeforeNext() => Destroy(Find("truck"));
