@@ -120,4 +120,27 @@ public class EffectTests
         Assert.InRange(firstHigh - firstLow, 13, 14);
         Assert.True(angles.Count(a => MathF.Abs(a + 5) < 1e-3f) >= 4, "keeps rocking");
     }
+
+    [Fact]
+    public void ScrollScript_moves_the_way_its_object_faces_in_world_units_whatever_its_parent()
+    {
+        var h = new Harness();
+        GameObject go = null!;
+        h.World.LoadBuilt("EffectLab", w =>
+        {
+            var parent = w.CreateObject("belt");
+            parent.Transform.LocalScale = new Vector3(2, 2, 1);
+            parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+            go = w.CreateObject("board", parent.Transform);
+            go.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+            go.AddComponent(new ScrollScript { speed = new Vector2(1.5f, 0), direction = new Vector2(1, 0) });
+        });
+        h.Step();
+        var from = go.Transform.Position;
+        h.Run(1);
+        var moved = go.Transform.Position - from;
+        // Turned 180 degrees in the world, it moves left by 1.5 units a second, not 3 (the parent's scale).
+        Near.Equal(-1.5f, moved.X, 0.01f, "x");
+        Near.Equal(0, moved.Y, 0.01f, "y");
+    }
 }

@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
-using TreeToTable.Engine;
-using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Game;
 
-/// <summary>Moves its object steadily along its own axes.</summary>
+/// <summary>Moves its object steadily along its own axes: a turned object moves the way it faces, whatever
+/// its parent's scale.</summary>
 public sealed class ScrollScript : GameBehaviour
 {
     public Vector2 speed;
@@ -14,6 +12,6 @@ public sealed class ScrollScript : GameBehaviour
     protected override void Update()
     {
         var step = new Vector3(speed.X * direction.X, speed.Y * direction.Y, 0) * Time.DeltaTime;
-        Transform.LocalPosition += Vector3.Transform(step, Transform.LocalRotation);
+        Transform.Position += Vector3.Transform(step, Transform.Rotation);
     }
 }
