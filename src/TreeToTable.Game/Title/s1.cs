@@ -22,6 +22,7 @@ public sealed class s1 : GameBehaviour
 
     private void nameefect()
     {
+        // Play's fly-in names no handler on purpose: rate-us, arriving with it, moves the title on.
         MoveTo(Find("Play"), new TweenRequest { X = -1.13f, Y = -1.41139f, Time = 1, EaseType = Ease.OutBounce, IsLocal = true, OnComplete = "", OnCompleteTarget = GameObject });
         MoveTo(Find("rate-us"), new TweenRequest { X = 1.3f, Y = -2.42f, Time = 1, EaseType = Ease.OutBounce, IsLocal = true, OnComplete = nameof(btneffect), OnCompleteTarget = GameObject });
     }
