@@ -3,28 +3,6 @@ using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Engine;
 
-/// <summary>Builds the objects of a scene by name (the scene files, or code in tests).</summary>
-public interface ISceneSource
-{
-    /// <summary>The game's scenes in order; a scene's index is its position here.</summary>
-    IReadOnlyList<string> SceneList { get; }
-    bool Exists(string scene);
-    /// <summary>Why the last <see cref="Exists"/> said no (a missing or broken file), if it did.</summary>
-    string? LastError => null;
-    /// <summary>Creates the scene's objects in the world; the world runs their creation routines after.</summary>
-    void Build(World world, string scene);
-}
-
-public sealed class WorldOptions
-{
-    public IServices? Services { get; init; }
-    public IAudioOutput? Audio { get; init; }
-    public ISpriteCatalog? Sprites { get; init; }
-    public ISceneSource? Scenes { get; init; }
-    public ILogSink? LogSink { get; init; }
-    public int Seed { get; init; } = 12345;
-}
-
 /// <summary>
 /// The engine: the running scene's objects and the frame loop that drives them. The host supplies time,
 /// input and a place to draw; everything else happens in <see cref="Step"/>.
