@@ -1,4 +1,5 @@
 using System.Numerics;
+using TreeToTable.Engine.Headless;
 using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Engine;
@@ -19,6 +20,7 @@ public sealed class World
     private string? _pendingScene;
     private int _generation;
     private GameObject? _pressed;
+    private readonly TracedServices _traced;
 
     internal readonly List<BoxCollider> Colliders = new(128);
     internal readonly List<Body> Bodies = new(16);
@@ -32,8 +34,9 @@ public sealed class World
         options ??= new WorldOptions();
         Events = new EventLog();
         Log = new Log(Events, options.LogSink ?? NullLogSink.Instance);
-        var services = options.Services ?? new Services(new MemoryStore(), new RecordingAds(), new RecordingRatePrompt(), new RecordingDevice());
-        Services = new TracedServices(services, Events);
+        var services = options.Services ?? new Services(new MemoryStore(), new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice());
+        _traced = new TracedServices(services, Events);
+        Services = _traced;
         RawServices = services;
         Audio = options.Audio ?? new SilentAudio();
         Sprites = options.Sprites ?? SpriteCatalog.Empty;
@@ -58,6 +61,8 @@ public sealed class World
     /// <summary>The services as the game sees them: every request is also traced.</summary>
     public IServices Services { get; }
     public IServices RawServices { get; }
+    /// <summary>The game asked the device to quit (a headless run stops there).</summary>
+    public bool QuitRequested => _traced.QuitRequested;
     public IAudioOutput Audio { get; }
     public ISpriteCatalog Sprites { get; }
     public ISceneSource? Scenes { get; }

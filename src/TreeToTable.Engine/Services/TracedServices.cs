@@ -6,8 +6,12 @@ internal sealed class TracedServices(IServices inner, EventLog events) : IServic
     public IStore Store => inner.Store;
     public IAdService Ads => this;
     public IRatePrompt Rate => this;
-    public IDevice Device { get; } = new TracedDevice(inner.Device, events);
+    private readonly TracedDevice _device = new(inner.Device, events);
+
+    public IDevice Device => _device;
     public GameSettings Settings => inner.Settings;
+    /// <summary>The game asked the device to quit.</summary>
+    public bool QuitRequested => _device.QuitRequested;
 
     public void Initialise() { events.Add(new EngineEvent("ad", Action: "initialise")); inner.Ads.Initialise(); }
     public void ShowBanner() { events.Add(new EngineEvent("ad", Action: "showBanner")); inner.Ads.ShowBanner(); }
@@ -19,7 +23,8 @@ internal sealed class TracedServices(IServices inner, EventLog events) : IServic
     private sealed class TracedDevice(IDevice d, EventLog events) : IDevice
     {
         public void OpenAddress(string address) { events.Add(new EngineEvent("open", Text: address)); d.OpenAddress(address); }
-        public void Quit() { events.Add(new EngineEvent("quit")); d.Quit(); }
+        public bool QuitRequested { get; private set; }
+        public void Quit() { events.Add(new EngineEvent("quit")); QuitRequested = true; d.Quit(); }
         public bool CursorVisible { get => d.CursorVisible; set => d.CursorVisible = value; }
         public void SetScreenFlags(bool fullScreen, bool multiTouch, bool neverSleep) => d.SetScreenFlags(fullScreen, multiTouch, neverSleep);
         public void SetLandscape() => d.SetLandscape();

@@ -1,5 +1,8 @@
-namespace TreeToTable.Engine;
+using TreeToTable.Engine;
 
+namespace TreeToTable.TestSupport;
+
+/// <summary>A rate prompt that remembers every request, in order.</summary>
 public sealed class RecordingRatePrompt : IRatePrompt
 {
     public List<string> Calls { get; } = [];

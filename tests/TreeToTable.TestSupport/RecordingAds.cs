@@ -1,6 +1,8 @@
-namespace TreeToTable.Engine;
+using TreeToTable.Engine;
 
-/// <summary>Ads that only record what was asked (headless runs and tests).</summary>
+namespace TreeToTable.TestSupport;
+
+/// <summary>Ads that remember every request, in order, for tests to check.</summary>
 public sealed class RecordingAds : IAdService
 {
     public List<string> Calls { get; } = [];

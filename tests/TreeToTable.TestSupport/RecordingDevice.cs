@@ -1,5 +1,8 @@
-namespace TreeToTable.Engine;
+using TreeToTable.Engine;
 
+namespace TreeToTable.TestSupport;
+
+/// <summary>A device that remembers the addresses opened, the quit request and the screen flags.</summary>
 public sealed class RecordingDevice : IDevice
 {
     public List<string> Opened { get; } = [];
