@@ -117,6 +117,7 @@ public sealed class Transform
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"\"{GameObject.Name}\" cannot become a child of its own descendant.");
 
+        var wasActive = GameObject.ActiveInHierarchy;
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
@@ -130,7 +131,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
-        GameObject.OnParentChanged();
+        GameObject.OnParentChanged(wasActive);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

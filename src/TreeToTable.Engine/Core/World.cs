@@ -18,6 +18,8 @@ public sealed class World
     private readonly List<Behaviour> _scratchBehaviours = new(16);
     private readonly List<IPointerHandler> _pointerScratch = new(4);
     private string? _pendingScene;
+    /// <summary>Inside <see cref="Step"/> or a load: lists are being iterated, so a load must wait.</summary>
+    private bool _busy;
     private int _generation;
     private GameObject? _pressed;
     private readonly TracedServices _traced;
@@ -288,46 +290,76 @@ public sealed class World
         return -1;
     }
 
-    /// <summary>Loads a scene at once (hosts use it for the first scene; game code uses <see cref="LoadScene"/>).</summary>
+    /// <summary>Loads a scene at once and starts it (hosts use it for the first scene; game code uses
+    /// <see cref="LoadScene"/>). Called from inside a frame, where the frame's lists are being walked, it
+    /// cannot load at once: it logs an error and the scene loads when the frame ends, as with <see cref="LoadScene"/>.</summary>
     public void LoadNow(string name)
     {
-        if (Scenes is null || !Scenes.Exists(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
-        _pendingScene = null;
-        foreach (var o in _objects.ToArray())
-            if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
-        Scene = new Scene(name, IndexOf(name), ++_generation);
-        Scheduler.DropDestroyed();
-        Physics.Forget();
-        _pressed = null;
-        Purge();
-        Time.SceneTime = 0;
-        Events.Add(new EngineEvent("load", name));
-        var first = _objects.Count;
-        Scenes.Build(this, name);
-        // Creation routines run once every object of the scene exists, in scene order.
-        for (var i = first; i < _objects.Count; i++)
+        if (_busy)
         {
-            foreach (var c in _objects[i].Components.ToArray())
-                if (c is Behaviour b && !b.Awoken) Awaken(b);
+            Log.Error($"[{Scene.Name}] LoadNow(\"{name}\") was called inside a frame; the scene loads when the frame ends (game code should call LoadScene)");
+            LoadScene(name);
+            return;
+        }
+        if (Scenes is null || !Scenes.Exists(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        var source = Scenes;
+        Load(name, IndexOf(name), w => source.Build(w, name), traced: true);
+    }
+
+    /// <summary>Builds objects in code as a scene (tests): runs the builder, then the creation and start routines.</summary>
+    public void LoadBuilt(string name, Action<World> build, int index = -1)
+    {
+        if (_busy) throw new InvalidOperationException($"LoadBuilt(\"{name}\") cannot run inside a frame");
+        Load(name, index, build, traced: false);
+    }
+
+    private void Load(string name, int index, Action<World> build, bool traced)
+    {
+        var wasBusy = _busy;
+        _busy = true;
+        try
+        {
+            _pendingScene = null;
+            foreach (var o in _objects.ToArray())
+                if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
+            Scene = new Scene(name, index, ++_generation);
+            Scheduler.DropDestroyed();
+            Physics.Forget();
+            _pressed = null;
+            Purge();
+            Time.SceneTime = 0;
+            if (traced) Events.Add(new EngineEvent("load", name));
+            var first = _objects.Count;
+            build(this);
+            // Creation routines run once every object of the scene exists, in scene order.
+            for (var i = first; i < _objects.Count; i++)
+            {
+                foreach (var c in _objects[i].Components.ToArray())
+                    if (c is Behaviour b && !b.Awoken) Awaken(b);
+            }
+            // Then the start routines, so that no frame is drawn or traced with a scene that has not started.
+            RunStarts();
+        }
+        finally
+        {
+            _busy = wasBusy;
         }
     }
 
-    /// <summary>Builds objects in code as a scene (tests): runs the builder, then the creation routines.</summary>
-    public void LoadBuilt(string name, Action<World> build, int index = -1)
+    /// <summary>Start routines of behaviours created or enabled since the last pass; those created by a
+    /// start routine wait for the next pass, like any other behaviour created during a frame.</summary>
+    private void RunStarts()
     {
-        foreach (var o in _objects.ToArray())
-            if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
-        Scene = new Scene(name, index, ++_generation);
-        Scheduler.DropDestroyed();
-        Physics.Forget();
-        _pressed = null;
-        Purge();
-        Time.SceneTime = 0;
-        var first = _objects.Count;
-        build(this);
-        for (var i = first; i < _objects.Count; i++)
-            foreach (var c in _objects[i].Components.ToArray())
-                if (c is Behaviour b && !b.Awoken) Awaken(b);
+        var starting = _startQueue.Count;
+        for (var i = 0; i < starting && i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.Started || !b.IsLive) continue;
+            b.Started = true;
+            SafeCall(b, "Start", static x => x.Start());
+        }
+        _startQueue.RemoveAll(static b => b.Started || b.IsRemoved || b.GameObject.IsDestroyed);
     }
 
     // ---- the frame ----------------------------------------------------------------------------
@@ -336,9 +368,24 @@ public sealed class World
     /// by default the same).</summary>
     public void Step(float dt, float? realDt = null)
     {
+        if (_busy) throw new InvalidOperationException("World.Step was called from inside a frame");
+        _busy = true;
+        try
+        {
+            Frame(dt, realDt);
+        }
+        finally
+        {
+            _busy = false;
+            Events.EndFrame();
+        }
+    }
+
+    private void Frame(float dt, float? realDt)
+    {
         // 1. Time. A long frame acts as one long step: no clamp.
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
-        Events.Clear();
+        Events.BeginFrame();
         Time.Frame++;
         Time.DeltaTime = dt * Time.TimeScale;
         Time.RealDeltaTime = realDt ?? dt;
@@ -350,18 +397,8 @@ public sealed class World
         // 2. Input.
         Input.BeginFrame();
 
-        // 3. Start routines of behaviours created or enabled since the last frame; those created by a
-        // start routine wait for the next frame, like any other behaviour created during a frame.
-        var starting = _startQueue.Count;
-        for (var i = 0; i < starting && i < _startQueue.Count; i++)
-        {
-            var b = _startQueue[i];
-            b.StartQueued = false;
-            if (b.Started || !b.IsLive) continue;
-            b.Started = true;
-            SafeCall(b, "Start", static x => x.Start());
-        }
-        _startQueue.RemoveAll(static b => b.Started || b.IsRemoved || b.GameObject.IsDestroyed);
+        // 3. Start routines of behaviours created or enabled since the last frame.
+        RunStarts();
 
         // 4. Pointer routing.
         RoutePointer();
@@ -397,9 +434,9 @@ public sealed class World
             catch (Exception ex) { ReportError(b, "LateUpdate", ex); }
         }
 
-        // 10. Deferred removals, then a pending scene load.
+        // 10. Deferred removals, then a pending scene load, which starts the new scene at once.
         Purge();
-        if (_pendingScene is not null) LoadNow(_pendingScene);
+        if (_pendingScene is { } next) Load(next, IndexOf(next), w => w.Scenes!.Build(w, next), traced: true);
     }
 
     private void RoutePointer()

@@ -152,8 +152,8 @@ public class InputScriptTests
 
         runner.Run();
 
-        // Two starts when frame 4 ends (0.4 s); 0.15 s into it falls in frame 6.
-        Assert.Equal("6:DH@1,0", Assert.Single(seen, s => s.Contains(":D", StringComparison.Ordinal)));
+        // One's start asks to leave 0.25 s later: Two loads and starts when frame 3 ends (0.3 s); 0.15 s into it falls in frame 5.
+        Assert.Equal("5:DH@1,0", Assert.Single(seen, s => s.Contains(":D", StringComparison.Ordinal)));
         Assert.True(((InputScript)runner.Driver!).Finished);
     }
 
