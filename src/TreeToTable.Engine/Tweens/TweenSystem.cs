@@ -40,7 +40,6 @@ public sealed class TweenSystem
         public byte Curve;
         public byte Loop;
         public bool Paused, Local, Backward;
-        public bool HasListener;             // the completion goes to another object (see Info)
     }
 
     /// <summary>The rest of a tween: needed when it starts, waits, ends, or is looked up.</summary>
@@ -102,7 +101,9 @@ public sealed class TweenSystem
     private TweenHandle Create(TweenKind kind, GameObject go, in TweenRequest r)
     {
         ArgumentNullException.ThrowIfNull(go);
-        if (!Easing.IsValid(r.EaseType))
+        // Shakes have no curve and no local mode: they ignore those parameters like any other they do not know.
+        var shake = kind is TweenKind.ShakePosition or TweenKind.ShakeScale;
+        if (!shake && !Easing.IsValid(r.EaseType))
             throw new ArgumentOutOfRangeException(nameof(r), r.EaseType, $"no tween curve number {r.EaseType}");
         if (go.IsDestroyed) return default;
 
@@ -112,15 +113,14 @@ public sealed class TweenSystem
         t.Transform = go.Transform;
         t.Target = go;
         t.Kind = kind;
-        t.Curve = (byte)r.EaseType;
+        t.Curve = shake ? (byte)Ease.Linear : (byte)r.EaseType;
         t.Loop = r.LoopType is Loop.Restart or Loop.PingPong ? (byte)r.LoopType : (byte)Loop.None;
-        t.Local = r.IsLocal;
+        t.Local = !shake && r.IsLocal;
         t.Phase = Phase.Waiting;
         t.Elapsed = 0;
         t.Paused = false;
         t.Backward = false;
         info.CompleteTarget = ReferenceEquals(r.OnCompleteTarget, go) ? null : r.OnCompleteTarget;
-        t.HasListener = info.CompleteTarget is not null;
         info.Handler = string.IsNullOrEmpty(r.OnComplete) ? null : r.OnComplete;
         info.Delay = r.Delay > 0 ? r.Delay : 0f;
         info.Waited = 0;
@@ -207,7 +207,7 @@ public sealed class TweenSystem
             var s = _active[i];
             ref var t = ref _slots[s];
             // The common case, kept inline: a running tween somewhere in the middle of its run.
-            if (t.Phase == Phase.Running && !t.Paused && !t.HasListener && !t.Target!.IsDestroyed)
+            if (t.Phase == Phase.Running && !t.Paused && !t.Target!.IsDestroyed)
             {
                 var elapsed = t.Elapsed + dt;
                 if (elapsed + EndTolerance < t.Duration)
@@ -267,7 +267,9 @@ public sealed class TweenSystem
         ref var t = ref _slots[s];
         if (t.Phase == Phase.Dead) return false;
         ref var info = ref _info[s];
-        if (t.Target!.IsDestroyed || (t.HasListener && info.CompleteTarget!.IsDestroyed))
+        // A tween lives and dies with its own object; a destroyed completion target only means that
+        // nobody hears the completion.
+        if (t.Target!.IsDestroyed)
         {
             Kill(s);
             return false;
@@ -301,18 +303,23 @@ public sealed class TweenSystem
             return false;
         }
 
-        // The run is over: the exact end value, then the next run or the end of the tween.
+        // The run is over: the exact end value, then the next run or the end of the tween. The time past
+        // the end counts towards the next run's delay, so that runs ending between frames keep their
+        // length over many runs; a run shorter than a frame still takes one frame, without falling behind.
+        var past = Math.Clamp(elapsed - t.Duration, -EndTolerance, t.Duration + info.Delay);
         t.Elapsed = 0;
         switch (t.Loop)
         {
             case Loop.Restart:
                 Write(ref t, t.Start);
                 t.Phase = Phase.Delay;
+                info.Waited = past;
                 break;
             case Loop.PingPong:
                 Write(ref t, t.Backward ? t.Start : info.End);
                 t.Backward = !t.Backward;
                 t.Phase = Phase.Delay;
+                info.Waited = past;
                 break;
             default:
                 Write(ref t, info.End);
@@ -320,7 +327,8 @@ public sealed class TweenSystem
                 break;
         }
         if (info.Handler is null) return false;
-        who = info.CompleteTarget ?? t.Target;
+        who = info.CompleteTarget ?? t.Target!;
+        if (who.IsDestroyed) return false;
         handler = info.Handler;
         return true;
     }
@@ -369,7 +377,7 @@ public sealed class TweenSystem
                 end = Axes(in r, start);
                 break;
             case TweenKind.ShakePosition:
-                start = t.Local ? tr.LocalPosition : tr.Position;
+                start = tr.Position;
                 end = start;
                 break;
             default:
@@ -381,7 +389,8 @@ public sealed class TweenSystem
         var time = r.Time > 0 ? r.Time : 0f;
         if (t.Kind is TweenKind.ShakePosition or TweenKind.ShakeScale)
         {
-            t.Delta = r.Amount ?? Axes(in r, Vector3.Zero);
+            // Shake-position's reach is "amount" only; shake-scale's is x/y/z only.
+            t.Delta = t.Kind == TweenKind.ShakePosition ? r.Amount ?? Vector3.Zero : Axes(in r, Vector3.Zero);
             t.Duration = time;
         }
         else
