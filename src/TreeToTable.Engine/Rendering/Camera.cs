@@ -14,6 +14,11 @@ public sealed class Camera : Component
 
     public float HalfWidth => HalfHeight * Aspect;
 
+    /// <summary>Whether a logical screen point lies in the picture this camera shows. Points outside it
+    /// (a window's letterbox bars, a script's point off screen) show nothing, so they touch nothing.</summary>
+    public static bool Shows(Vector2 screen) =>
+        screen.X >= 0 && screen.X <= ScreenSize.X && screen.Y >= 0 && screen.Y <= ScreenSize.Y;
+
     /// <summary>World point (at z 0) under a logical screen point (origin top-left, y down).</summary>
     public Vector3 ScreenToWorld(Vector2 screen)
     {
