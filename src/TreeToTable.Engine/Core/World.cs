@@ -302,18 +302,19 @@ public sealed class World
             return;
         }
         if (Scenes is null || !Scenes.Exists(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
-        var source = Scenes;
-        Load(name, IndexOf(name), w => source.Build(w, name), traced: true);
+        Load(name, IndexOf(name), build: null);
     }
 
     /// <summary>Builds objects in code as a scene (tests): runs the builder, then the creation and start routines.</summary>
     public void LoadBuilt(string name, Action<World> build, int index = -1)
     {
         if (_busy) throw new InvalidOperationException($"LoadBuilt(\"{name}\") cannot run inside a frame");
-        Load(name, index, build, traced: false);
+        Load(name, index, build);
     }
 
-    private void Load(string name, int index, Action<World> build, bool traced)
+    /// <summary>Replaces the scene: builds it (from the scene source when <paramref name="build"/> is null,
+    /// which also traces the load), wakes its objects, then starts them.</summary>
+    private void Load(string name, int index, Action<World>? build)
     {
         var wasBusy = _busy;
         _busy = true;
@@ -328,9 +329,13 @@ public sealed class World
             _pressed = null;
             Purge();
             Time.SceneTime = 0;
-            if (traced) Events.Add(new EngineEvent("load", name));
             var first = _objects.Count;
-            build(this);
+            if (build is null)
+            {
+                Events.Add(new EngineEvent("load", name));
+                Scenes!.Build(this, name);
+            }
+            else build(this);
             // Creation routines run once every object of the scene exists, in scene order.
             for (var i = first; i < _objects.Count; i++)
             {
@@ -436,7 +441,7 @@ public sealed class World
 
         // 10. Deferred removals, then a pending scene load, which starts the new scene at once.
         Purge();
-        if (_pendingScene is { } next) Load(next, IndexOf(next), w => w.Scenes!.Build(w, next), traced: true);
+        if (_pendingScene is not null) Load(_pendingScene, IndexOf(_pendingScene), build: null);
     }
 
     private void RoutePointer()
