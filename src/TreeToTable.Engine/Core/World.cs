@@ -451,7 +451,7 @@ public sealed class World
             _pressed = null;
             var cam = MainCamera;
             // A press outside the picture reaches nothing; a drag that began inside may leave it.
-            if (cam is not null && Camera.Shows(Input.PointerPosition))
+            if (cam is not null && Camera.IsOnScreen(Input.PointerPosition))
             {
                 var p = cam.ScreenToWorld(Input.PointerPosition);
                 var hit = Physics.HitTest(new Vector2(p.X, p.Y), static c => HasPointerHandler(c.GameObject));

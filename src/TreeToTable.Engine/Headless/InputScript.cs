@@ -165,7 +165,7 @@ public sealed class InputScript : IInputDriver
     private static Vector2? ResolvePress(World world, Step s)
     {
         var p = Resolve(world, s);
-        if (p is not { } screen || Camera.Shows(screen)) return p;
+        if (p is not { } screen || Camera.IsOnScreen(screen)) return p;
         var w = world.MainCamera!.ScreenToWorld(screen);
         world.Log.Error(string.Create(CultureInfo.InvariantCulture,
             $"input line {s.Line}: target {s.Arg.GetRawText()} at ({Math.Round(w.X, 3)}, {Math.Round(w.Y, 3)}) is outside the camera's view"));

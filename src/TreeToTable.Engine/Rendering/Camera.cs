@@ -16,8 +16,17 @@ public sealed class Camera : Component
 
     /// <summary>Whether a logical screen point lies in the picture this camera shows. Points outside it
     /// (a window's letterbox bars, a script's point off screen) show nothing, so they touch nothing.</summary>
-    public static bool Shows(Vector2 screen) =>
+    public static bool IsOnScreen(Vector2 screen) =>
         screen.X >= 0 && screen.X <= ScreenSize.X && screen.Y >= 0 && screen.Y <= ScreenSize.Y;
+
+    /// <summary>Whether a world point (in x and y) lies in the picture this camera shows.</summary>
+    public bool Shows(Vector3 world)
+    {
+        // A hair of slack, so that the picture's own edge, converted from screen points, still counts.
+        const float Slack = 1e-4f;
+        var p = Transform.Position;
+        return MathF.Abs(world.X - p.X) <= HalfWidth + Slack && MathF.Abs(world.Y - p.Y) <= HalfHeight + Slack;
+    }
 
     /// <summary>World point (at z 0) under a logical screen point (origin top-left, y down).</summary>
     public Vector3 ScreenToWorld(Vector2 screen)

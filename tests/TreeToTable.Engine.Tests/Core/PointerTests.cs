@@ -163,6 +163,13 @@ public class PointerTests
 
         Assert.Equal(heard, Heard());
         Assert.Null(_rig.World.PressedObject);
+        // Rays from the camera (the buttons' own hit test) see the same picture.
+        var cam = _rig.World.MainCamera!;
+        var p = cam.ScreenToWorld(new Vector2(screenX, screenY));
+        var point = new Vector2(p.X, p.Y);
+        var under = _rig.World.Find(screenX > 640 ? "parked" : "left").GetComponent<BoxCollider>()!;
+        Assert.Equal(heard.Length > 0, _rig.World.Physics.Raycast(point, cam) is not null);
+        Assert.Equal(heard.Length > 0, Engine.Physics.RayHits(under, point, cam) is not null);
     }
 
     [Fact]
