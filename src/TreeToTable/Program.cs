@@ -49,9 +49,8 @@ namespace TreeToTable
             var content = GameSetup.Content(o);
             var sink = new CountingSink(new ConsoleLogSink(o.Verbose));
             IStore store = o.DataDir is null ? new MemoryStore() : FileStore.Open(o.DataDir, line => sink.Write(LogLevel.Error, line));
-            var device = new RecordingDevice();
             var world = GameSetup.CreateWorld(o with { Seed = o.SeedGiven ? o.Seed : 1, SeedGiven = true }, content, store,
-                new RecordingAds(), new RecordingRatePrompt(), device, new SilentAudio(content.ReadClipLengths()), sink, out var scenes);
+                new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice(), new SilentAudio(content.ReadClipLengths()), sink, out var scenes);
 
             if (!scenes.Exists(o.Scene))
             {

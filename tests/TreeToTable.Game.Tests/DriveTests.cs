@@ -24,10 +24,11 @@ public class DriveTests
         var t = new Timeline(h);
         var loaded = h.World.Time.Now;
         var truck = h.Obj("truck");
-        h.Step();
+        // The scene started in the frame that loaded it: the truck is in place before any frame shows it.
         Assert.Equal(TruckStart, truck.Transform.Position);
-        if (scene == "Scene3") Assert.Equal(1, t.InFrame(h.World.Time.Frame).Count(e => Timeline.IsCue(e.Event)));
-        else Assert.Single(t.Sounds("trucksound"));
+        var started = h.World.Events.Current.SkipWhile(e => e.Type != "load").ToList();
+        if (scene == "Scene3") Assert.Equal(1, started.Count(Timeline.IsCue));
+        else Assert.Single(started, e => e is { Type: "sound", Name: "trucksound", Action: "play" });
 
         h.Run(3 - 1.0 / 60);
         Assert.Equal(0f, h.Pos("ZorbCamera").X);
@@ -60,7 +61,7 @@ public class DriveTests
         Assert.Same(truck, h.Obj("truck"));
         Assert.Null(truck.Transform.Parent);
         h.Obj("Scene3").SendMessage("next");
-        h.Step().Step();
+        h.Step();   // loads Scene4 and starts it
         Assert.Equal("Scene4", h.World.Scene.Name);
         Assert.Same(truck, h.Obj("truck"));
         Assert.Equal(1, h.World.CountNamed("truck"));

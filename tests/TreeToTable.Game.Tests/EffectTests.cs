@@ -19,7 +19,6 @@ public class EffectTests
             go.AddComponent(new SpriteRenderer { Image = "arrow_down" });
             go.AddComponent(effect);
         });
-        h.Step();
         return (h, go);
     }
 
@@ -77,7 +76,7 @@ public class EffectTests
 
         var stage = Assert.Single(t.Calls("scaleeffect"));
         Near.Equal(0.3f, (float)(stage.Time - started), 0.5f / 60, "first stage length");
-        var end = (int)(stage.Frame - 2);
+        var end = (int)(stage.Frame - 1);
         Near.Equal(new Vector3(0.9f, 1, 1), scales[end], what: "end of the first stage");
         Assert.All(scales.Take(end), s => Assert.NotEqual(new Vector3(0.9f, 1, 1), s));
 

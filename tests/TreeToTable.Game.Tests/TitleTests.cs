@@ -136,7 +136,7 @@ public sealed class TitleTests : IDisposable
         h.Run(3);
 
         var banner = Assert.Single(t.Ads("showBanner"));
-        Assert.Equal(loaded.Frame + 1, banner.Frame);
+        Assert.Equal(loaded.Frame, banner.Frame);   // the scene starts in the frame that loads it
         Assert.Equal(["initialise", "showBanner"], h.Ads.Calls);
 
         // Back on the title in the same run: the panel is gone, the banner comes at once, no second set-up.
@@ -146,7 +146,7 @@ public sealed class TitleTests : IDisposable
         var back = t.Entries.Last(e => e.Event is { Type: "load", Name: "Scene1" });
         Assert.All(h.Obj("consent").Transform.Children, c => Assert.False(c.GameObject.ActiveSelf, c.GameObject.Name));
         h.Run(3.5);
-        Assert.Equal(back.Frame + 1, t.Ads("showBanner").Last().Frame);
+        Assert.Equal(back.Frame, t.Ads("showBanner").Last().Frame);
         Assert.Equal(["initialise", "showBanner", "showInterstitial", "hideBanner", "showBanner"], h.Ads.Calls);
         h.NoErrors();
     }
@@ -180,7 +180,7 @@ public sealed class TitleTests : IDisposable
         Assert.All(h.Obj("consent").Transform.Children, c => Assert.False(c.GameObject.ActiveSelf, c.GameObject.Name));
         h.Run(1.2);
         Assert.False(h.Obj("consent").ActiveSelf);
-        Assert.Equal(back.Frame + 1, t.Ads("showBanner").Last().Frame);
+        Assert.Equal(back.Frame, t.Ads("showBanner").Last().Frame);
         Assert.Equal(["initialise", "showBanner", "showBanner", "showInterstitial", "hideBanner", "showBanner"], h.Ads.Calls);
         h.Run(3);
         Assert.Single(t.Ads("initialise"));

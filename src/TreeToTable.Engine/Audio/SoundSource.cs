@@ -48,24 +48,3 @@ public sealed class SoundSource : Component
         Voice = -1;
     }
 }
-
-/// <summary>Where sound really plays. A missing device means a silent implementation, never a crash.</summary>
-public interface IAudioOutput
-{
-    /// <summary>Starts a clip and returns its voice number.</summary>
-    int Play(string clip, bool loop, float volume, bool music);
-    void Stop(int voice);
-    /// <summary>Length of a clip in seconds (0 when unknown).</summary>
-    double LengthOf(string clip);
-    bool HasClip(string clip);
-}
-
-/// <summary>Plays nothing; knows clip lengths from a table (headless runs and tests).</summary>
-public sealed class SilentAudio(IReadOnlyDictionary<string, double>? lengths = null) : IAudioOutput
-{
-    private int _next;
-    public int Play(string clip, bool loop, float volume, bool music) => _next++;
-    public void Stop(int voice) { }
-    public double LengthOf(string clip) => lengths is not null && lengths.TryGetValue(clip, out var s) ? s : 1.0;
-    public bool HasClip(string clip) => lengths is null || lengths.ContainsKey(clip);
-}

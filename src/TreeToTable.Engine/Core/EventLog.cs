@@ -1,9 +1,7 @@
 namespace TreeToTable.Engine;
 
-/// <summary>One thing that happened in a frame, for traces and tests.</summary>
-public readonly record struct EngineEvent(string Type, string? Name = null, string? Action = null, string? Text = null);
-
-/// <summary>The events of the current frame, in order. Cleared at each frame start.</summary>
+/// <summary>The events of the current frame, in order: what happened since the previous frame ended,
+/// up to the end of this one.</summary>
 public sealed class EventLog
 {
     private readonly List<EngineEvent> _events = new(64);
@@ -19,5 +17,15 @@ public sealed class EventLog
         if (Recording) _events.Add(e);
     }
 
-    internal void Clear() => _events.Clear();
+    // Events of the last frame that have been reported (traced) already. Anything added after the frame,
+    // such as a scene the host loads before the first frame, belongs to the next frame's record.
+    private int _reported;
+
+    internal void BeginFrame()
+    {
+        _events.RemoveRange(0, Math.Min(_reported, _events.Count));
+        _reported = 0;
+    }
+
+    internal void EndFrame() => _reported = _events.Count;
 }

@@ -52,9 +52,11 @@ public sealed class GameObject
         if (before != after) World.OnActiveChanged(this, after);
     }
 
-    internal void OnParentChanged()
+    /// <summary>A new parent may wake the object's behaviours (an active parent) or put them to sleep (an inactive one).</summary>
+    internal void OnParentChanged(bool wasActive)
     {
-        // Activation changes through re-parenting are rare in this game; the world re-checks behaviours lazily.
+        var active = ActiveInHierarchy;
+        if (active != wasActive && !IsDestroyed) World.OnActiveChanged(this, active);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

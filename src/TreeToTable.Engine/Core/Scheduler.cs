@@ -2,31 +2,6 @@ using System.Collections;
 
 namespace TreeToTable.Engine;
 
-/// <summary>Yield this from a coroutine to wait engine seconds (scaled; stops while the game pauses).</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; set; } = seconds;
-}
-
-/// <summary>Yield this from a coroutine to wait real seconds (unaffected by the time scale).</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds { get; set; } = seconds;
-}
-
-/// <summary>A running coroutine; <see cref="Stop"/> ends it before its next step.</summary>
-public sealed class Coroutine
-{
-    internal Coroutine(Behaviour owner, IEnumerator routine) { Owner = owner; Routine = routine; }
-    internal Behaviour Owner;
-    internal IEnumerator Routine;
-    internal double WakeEngine;
-    internal double WakeReal;
-    internal long WakeFrame;
-    public bool Done { get; internal set; }
-    public void Stop() => Done = true;
-}
-
 /// <summary>Delayed calls by name and coroutine steps, run once per frame after the per-frame routines.</summary>
 public sealed class Scheduler
 {

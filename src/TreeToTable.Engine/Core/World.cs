@@ -1,29 +1,8 @@
 using System.Numerics;
+using TreeToTable.Engine.Headless;
 using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Engine;
-
-/// <summary>Builds the objects of a scene by name (the scene files, or code in tests).</summary>
-public interface ISceneSource
-{
-    /// <summary>The game's scenes in order; a scene's index is its position here.</summary>
-    IReadOnlyList<string> SceneList { get; }
-    bool Exists(string scene);
-    /// <summary>Why the last <see cref="Exists"/> said no (a missing or broken file), if it did.</summary>
-    string? LastError => null;
-    /// <summary>Creates the scene's objects in the world; the world runs their creation routines after.</summary>
-    void Build(World world, string scene);
-}
-
-public sealed class WorldOptions
-{
-    public IServices? Services { get; init; }
-    public IAudioOutput? Audio { get; init; }
-    public ISpriteCatalog? Sprites { get; init; }
-    public ISceneSource? Scenes { get; init; }
-    public ILogSink? LogSink { get; init; }
-    public int Seed { get; init; } = 12345;
-}
 
 /// <summary>
 /// The engine: the running scene's objects and the frame loop that drives them. The host supplies time,
@@ -39,8 +18,11 @@ public sealed class World
     private readonly List<Behaviour> _scratchBehaviours = new(16);
     private readonly List<IPointerHandler> _pointerScratch = new(4);
     private string? _pendingScene;
+    /// <summary>Inside <see cref="Step"/> or a load: lists are being iterated, so a load must wait.</summary>
+    private bool _busy;
     private int _generation;
     private GameObject? _pressed;
+    private readonly TracedServices _traced;
 
     internal readonly List<BoxCollider> Colliders = new(128);
     internal readonly List<Body> Bodies = new(16);
@@ -54,8 +36,9 @@ public sealed class World
         options ??= new WorldOptions();
         Events = new EventLog();
         Log = new Log(Events, options.LogSink ?? NullLogSink.Instance);
-        var services = options.Services ?? new Services(new MemoryStore(), new RecordingAds(), new RecordingRatePrompt(), new RecordingDevice());
-        Services = new TracedServices(services, Events);
+        var services = options.Services ?? new Services(new MemoryStore(), new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice());
+        _traced = new TracedServices(services, Events);
+        Services = _traced;
         RawServices = services;
         Audio = options.Audio ?? new SilentAudio();
         Sprites = options.Sprites ?? SpriteCatalog.Empty;
@@ -80,6 +63,8 @@ public sealed class World
     /// <summary>The services as the game sees them: every request is also traced.</summary>
     public IServices Services { get; }
     public IServices RawServices { get; }
+    /// <summary>The game asked the device to quit (a headless run stops there).</summary>
+    public bool QuitRequested => _traced.QuitRequested;
     public IAudioOutput Audio { get; }
     public ISpriteCatalog Sprites { get; }
     public ISceneSource? Scenes { get; }
@@ -305,46 +290,81 @@ public sealed class World
         return -1;
     }
 
-    /// <summary>Loads a scene at once (hosts use it for the first scene; game code uses <see cref="LoadScene"/>).</summary>
+    /// <summary>Loads a scene at once and starts it (hosts use it for the first scene; game code uses
+    /// <see cref="LoadScene"/>). Called from inside a frame, where the frame's lists are being walked, it
+    /// cannot load at once: it logs an error and the scene loads when the frame ends, as with <see cref="LoadScene"/>.</summary>
     public void LoadNow(string name)
     {
-        if (Scenes is null || !Scenes.Exists(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
-        _pendingScene = null;
-        foreach (var o in _objects.ToArray())
-            if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
-        Scene = new Scene(name, IndexOf(name), ++_generation);
-        Scheduler.DropDestroyed();
-        Physics.Forget();
-        _pressed = null;
-        Purge();
-        Time.SceneTime = 0;
-        Events.Add(new EngineEvent("load", name));
-        var first = _objects.Count;
-        Scenes.Build(this, name);
-        // Creation routines run once every object of the scene exists, in scene order.
-        for (var i = first; i < _objects.Count; i++)
+        if (_busy)
         {
-            foreach (var c in _objects[i].Components.ToArray())
-                if (c is Behaviour b && !b.Awoken) Awaken(b);
+            Log.Error($"[{Scene.Name}] LoadNow(\"{name}\") was called inside a frame; the scene loads when the frame ends (game code should call LoadScene)");
+            LoadScene(name);
+            return;
+        }
+        if (Scenes is null || !Scenes.Exists(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        Load(name, IndexOf(name), build: null);
+    }
+
+    /// <summary>Builds objects in code as a scene (tests): runs the builder, then the creation and start routines.</summary>
+    public void LoadBuilt(string name, Action<World> build, int index = -1)
+    {
+        if (_busy) throw new InvalidOperationException($"LoadBuilt(\"{name}\") cannot run inside a frame");
+        Load(name, index, build);
+    }
+
+    /// <summary>Replaces the scene: builds it (from the scene source when <paramref name="build"/> is null,
+    /// which also traces the load), wakes its objects, then starts them.</summary>
+    private void Load(string name, int index, Action<World>? build)
+    {
+        var wasBusy = _busy;
+        _busy = true;
+        try
+        {
+            _pendingScene = null;
+            foreach (var o in _objects.ToArray())
+                if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
+            Scene = new Scene(name, index, ++_generation);
+            Scheduler.DropDestroyed();
+            Physics.Forget();
+            _pressed = null;
+            Purge();
+            Time.SceneTime = 0;
+            var first = _objects.Count;
+            if (build is null)
+            {
+                Events.Add(new EngineEvent("load", name));
+                Scenes!.Build(this, name);
+            }
+            else build(this);
+            // Creation routines run once every object of the scene exists, in scene order.
+            for (var i = first; i < _objects.Count; i++)
+            {
+                foreach (var c in _objects[i].Components.ToArray())
+                    if (c is Behaviour b && !b.Awoken) Awaken(b);
+            }
+            // Then the start routines, so that no frame is drawn or traced with a scene that has not started.
+            RunStarts();
+        }
+        finally
+        {
+            _busy = wasBusy;
         }
     }
 
-    /// <summary>Builds objects in code as a scene (tests): runs the builder, then the creation routines.</summary>
-    public void LoadBuilt(string name, Action<World> build, int index = -1)
+    /// <summary>Start routines of behaviours created or enabled since the last pass; those created by a
+    /// start routine wait for the next pass, like any other behaviour created during a frame.</summary>
+    private void RunStarts()
     {
-        foreach (var o in _objects.ToArray())
-            if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
-        Scene = new Scene(name, index, ++_generation);
-        Scheduler.DropDestroyed();
-        Physics.Forget();
-        _pressed = null;
-        Purge();
-        Time.SceneTime = 0;
-        var first = _objects.Count;
-        build(this);
-        for (var i = first; i < _objects.Count; i++)
-            foreach (var c in _objects[i].Components.ToArray())
-                if (c is Behaviour b && !b.Awoken) Awaken(b);
+        var starting = _startQueue.Count;
+        for (var i = 0; i < starting && i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.Started || !b.IsLive) continue;
+            b.Started = true;
+            SafeCall(b, "Start", static x => x.Start());
+        }
+        _startQueue.RemoveAll(static b => b.Started || b.IsRemoved || b.GameObject.IsDestroyed);
     }
 
     // ---- the frame ----------------------------------------------------------------------------
@@ -353,9 +373,24 @@ public sealed class World
     /// by default the same).</summary>
     public void Step(float dt, float? realDt = null)
     {
+        if (_busy) throw new InvalidOperationException("World.Step was called from inside a frame");
+        _busy = true;
+        try
+        {
+            Frame(dt, realDt);
+        }
+        finally
+        {
+            _busy = false;
+            Events.EndFrame();
+        }
+    }
+
+    private void Frame(float dt, float? realDt)
+    {
         // 1. Time. A long frame acts as one long step: no clamp.
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
-        Events.Clear();
+        Events.BeginFrame();
         Time.Frame++;
         Time.DeltaTime = dt * Time.TimeScale;
         Time.RealDeltaTime = realDt ?? dt;
@@ -367,18 +402,8 @@ public sealed class World
         // 2. Input.
         Input.BeginFrame();
 
-        // 3. Start routines of behaviours created or enabled since the last frame; those created by a
-        // start routine wait for the next frame, like any other behaviour created during a frame.
-        var starting = _startQueue.Count;
-        for (var i = 0; i < starting && i < _startQueue.Count; i++)
-        {
-            var b = _startQueue[i];
-            b.StartQueued = false;
-            if (b.Started || !b.IsLive) continue;
-            b.Started = true;
-            SafeCall(b, "Start", static x => x.Start());
-        }
-        _startQueue.RemoveAll(static b => b.Started || b.IsRemoved || b.GameObject.IsDestroyed);
+        // 3. Start routines of behaviours created or enabled since the last frame.
+        RunStarts();
 
         // 4. Pointer routing.
         RoutePointer();
@@ -414,9 +439,9 @@ public sealed class World
             catch (Exception ex) { ReportError(b, "LateUpdate", ex); }
         }
 
-        // 10. Deferred removals, then a pending scene load.
+        // 10. Deferred removals, then a pending scene load, which starts the new scene at once.
         Purge();
-        if (_pendingScene is not null) LoadNow(_pendingScene);
+        if (_pendingScene is not null) Load(_pendingScene, IndexOf(_pendingScene), build: null);
     }
 
     private void RoutePointer()
@@ -425,7 +450,8 @@ public sealed class World
         {
             _pressed = null;
             var cam = MainCamera;
-            if (cam is not null)
+            // A press outside the picture reaches nothing; a drag that began inside may leave it.
+            if (cam is not null && Camera.IsOnScreen(Input.PointerPosition))
             {
                 var p = cam.ScreenToWorld(Input.PointerPosition);
                 var hit = Physics.HitTest(new Vector2(p.X, p.Y), static c => HasPointerHandler(c.GameObject));

@@ -3,27 +3,6 @@ using System.Text.Json.Nodes;
 
 namespace TreeToTable.Engine.Data;
 
-/// <summary>A problem found in a scene file, naming the file, the object and the field.</summary>
-public sealed record SceneIssue(string File, string ObjectPath, string Field, string Message, bool IsWarning = false)
-{
-    public override string ToString() =>
-        $"{File}: {(ObjectPath.Length > 0 ? ObjectPath : "(scene)")}{(Field.Length > 0 ? "." + Field : "")}: {(IsWarning ? "warning: " : "")}{Message}";
-}
-
-/// <summary>The scene file could not be read at all.</summary>
-public sealed class SceneFileException(string message) : Exception(message);
-
-/// <summary>One object of a scene after includes are resolved, with the file it came from.</summary>
-public sealed class ObjectSpec
-{
-    public required JsonObject Json { get; init; }
-    public required string File { get; init; }
-    public required string Path { get; init; }
-    public List<ObjectSpec> Children { get; } = [];
-    /// <summary>The object's name; "" when it has none or it is not text (the builder reports that).</summary>
-    public string Name => Json["name"] is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : "";
-}
-
 /// <summary>A scene file with its includes resolved: top-level settings and the object tree.</summary>
 public sealed class SceneDocument
 {

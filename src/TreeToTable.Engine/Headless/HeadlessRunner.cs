@@ -30,7 +30,7 @@ public sealed class HeadlessRunner(World world)
             Frames++;
             Trace?.WriteFrame(world);
             AfterFrame?.Invoke(world);
-            if (world.RawServices.Device is RecordingDevice { QuitRequested: true }) break;
+            if (world.QuitRequested) break;
         }
         return world.Time.RealNow - start;
     }

@@ -119,7 +119,7 @@ public sealed class InputScript : IInputDriver
         {
             case "tap":
             {
-                var p = Resolve(world, s);
+                var p = ResolvePress(world, s);
                 if (p is null) return false;
                 world.Input.SetPointer(p.Value, true);
                 _releaseNextFrame = true;
@@ -127,7 +127,7 @@ public sealed class InputScript : IInputDriver
             }
             case "press":
             {
-                var p = Resolve(world, s);
+                var p = ResolvePress(world, s);
                 if (p is null) return false;
                 world.Input.SetPointer(p.Value, true);
                 return true;
@@ -158,7 +158,19 @@ public sealed class InputScript : IInputDriver
         return false;
     }
 
-    private Vector2? Resolve(World world, Step s) => Resolve(world, s, s.Arg);
+    private static Vector2? Resolve(World world, Step s) => Resolve(world, s, s.Arg);
+
+    /// <summary>Where a tap or press goes: like any target, but only inside the picture, as a finger can
+    /// touch only what the screen shows.</summary>
+    private static Vector2? ResolvePress(World world, Step s)
+    {
+        var p = Resolve(world, s);
+        if (p is not { } screen || Camera.IsOnScreen(screen)) return p;
+        var w = world.MainCamera!.ScreenToWorld(screen);
+        world.Log.Error(string.Create(CultureInfo.InvariantCulture,
+            $"input line {s.Line}: target {s.Arg.GetRawText()} at ({Math.Round(w.X, 3)}, {Math.Round(w.Y, 3)}) is outside the camera's view"));
+        return null;
+    }
 
     private static Vector2? Resolve(World world, Step s, JsonElement target)
     {

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace TreeToTable.Engine;
 
-/// <summary>Receives pointer presses routed to its object's collider (or a child's collider).</summary>
-public interface IPointerHandler
-{
-    void OnPointerDown();
-    void OnPointerDrag();
-    void OnPointerUp();
-}
-
 /// <summary>
 /// The pointer (mouse or the first finger) and the back key, latched once per frame. Hosts and scripts
 /// write the raw state; behaviours read the latched one.

@@ -69,11 +69,3 @@ public sealed class BoxCollider : Component
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 }
-
-/// <summary>A falling body: gravity pulls it down until its box rests on a solid (non-trigger) collider.</summary>
-public sealed class Body : Component
-{
-    public Vector2 Velocity { get; set; }
-    public float GravityScale { get; set; } = 1f;
-    public bool Resting { get; internal set; }
-}

@@ -49,17 +49,20 @@ public sealed class Physics
         go.GetComponent<SpriteRenderer>()?.SortingOrder ?? go.GetComponent<TextRenderer>()?.SortingOrder ?? int.MinValue;
 
     /// <summary>A ray from the camera straight into the screen at a world point: the nearest collider hit
-    /// and its distance from the camera; null when nothing is hit.</summary>
+    /// and its distance from the camera; null when nothing is hit, and for a point outside the camera's
+    /// view (a press on a window's letterbox bar reaches nothing).</summary>
     public (BoxCollider Collider, float Distance)? Raycast(Vector2 point, Camera camera)
     {
+        if (!camera.Shows(new Vector3(point, 0))) return null;
         var hit = HitTest(point);
         if (hit is null) return null;
         return (hit, hit.FrontZ - camera.Transform.Position.Z);
     }
 
-    /// <summary>Whether the ray at that point hits this collider, and at what distance.</summary>
+    /// <summary>Whether the ray at that point hits this collider, and at what distance; never for a point
+    /// outside the camera's view.</summary>
     public static float? RayHits(BoxCollider collider, Vector2 point, Camera camera) =>
-        collider.IsLive && collider.Contains(point) ? collider.FrontZ - camera.Transform.Position.Z : null;
+        collider.IsLive && camera.Shows(new Vector3(point, 0)) && collider.Contains(point) ? collider.FrontZ - camera.Transform.Position.Z : null;
 
     internal void Step(float dt)
     {

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace TreeToTable.Engine;
 
-/// <summary>One particle in world space.</summary>
-public struct Particle
-{
-    public Vector2 Position;
-    public Vector2 Velocity;
-    public float Age;
-    public float Life;
-    public float Rotation;
-    public float Spin;
-    public Color4 Color;
-    public float SizeScale;
-}
-
 /// <summary>
 /// A particle emitter: bursts and streams of small sprites (confetti, sawdust, mist). The simulation is
 /// the engine's, from a fixed pool and the world's seeded random numbers; hosts draw the particles.

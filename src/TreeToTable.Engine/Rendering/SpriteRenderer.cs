@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace TreeToTable.Engine;
 
-/// <summary>A named frame sequence of a sprite.</summary>
-public sealed record SpriteClip(string[] Frames, float Fps, bool Loop = true);
-
 /// <summary>
 /// A picture on an object: which image, its colour and alpha, its sorting order, an optional tiled
 /// size, its pivot, and sprite animation clips. Hosts draw it; headless runs and tests read it.
@@ -97,48 +94,5 @@ public sealed class SpriteRenderer : Component
             max = Vector2.Max(max, new Vector2(w.X, w.Y));
         }
         return (min, max);
-    }
-}
-
-/// <summary>A line or block of text on an object, drawn with the game's bundled font.</summary>
-public sealed class TextRenderer : Component
-{
-    public string Text { get; set; } = "";
-    /// <summary>Height of one line in world units.</summary>
-    public float FontSize { get; set; } = 0.4f;
-    public Color4 Color { get; set; } = new(0.24f, 0.16f, 0.08f, 1f);
-    public int SortingOrder { get; set; }
-    /// <summary>-1 left, 0 centre, 1 right.</summary>
-    public int Align { get; set; }
-    /// <summary>Wrap width in world units; 0 = no wrapping.</summary>
-    public float MaxWidth { get; set; }
-    public bool Bold { get; set; } = true;
-}
-
-/// <summary>The view onto the world: an orthographic camera showing 2 × HalfHeight units vertically at 16:9.</summary>
-public sealed class Camera : Component
-{
-    public const float Aspect = 16f / 9f;
-    /// <summary>The engine's logical screen: 1280 × 720 points, whatever the window's real size.</summary>
-    public static readonly Vector2 ScreenSize = new(1280, 720);
-
-    public float HalfHeight { get; set; } = 3.6f;
-    public Color4 Background { get; set; } = new(0.56f, 0.83f, 1f, 1f);
-
-    public float HalfWidth => HalfHeight * Aspect;
-
-    /// <summary>World point (at z 0) under a logical screen point (origin top-left, y down).</summary>
-    public Vector3 ScreenToWorld(Vector2 screen)
-    {
-        var p = Transform.Position;
-        var x = p.X + (screen.X / ScreenSize.X * 2f - 1f) * HalfWidth;
-        var y = p.Y + (1f - screen.Y / ScreenSize.Y * 2f) * HalfHeight;
-        return new Vector3(x, y, 0);
-    }
-
-    public Vector2 WorldToScreen(Vector3 world)
-    {
-        var p = Transform.Position;
-        return new Vector2(((world.X - p.X) / HalfWidth + 1f) * 0.5f * ScreenSize.X, (1f - (world.Y - p.Y) / HalfHeight) * 0.5f * ScreenSize.Y);
     }
 }

@@ -56,6 +56,53 @@ public class LifecycleTests
         Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "a:OnDisable", "a:OnEnable"], journal);
     }
 
+    [Fact]
+    public void Moving_an_object_under_an_inactive_parent_puts_its_behaviours_to_sleep_and_back_under_an_active_one_wakes_them()
+    {
+        var rig = new EngineRig();
+        var journal = new List<string>();
+        var shelf = rig.Make("shelf");
+        shelf.SetActive(false);
+        var table = rig.Make("table");
+        // Made under the inactive shelf: it has never woken.
+        var box = rig.Make("box", parent: shelf.Transform).With(new Journaling { Journal = journal });
+        var lid = rig.Make("lid", parent: box.Transform).With(new Journaling { Journal = journal });
+        var tucked = rig.Make("tucked", parent: box.Transform);
+        tucked.SetActive(false);
+        tucked.With(new Journaling { Journal = journal });
+        rig.Step();
+        Assert.Empty(journal);
+
+        box.Transform.SetParent(table.Transform);
+        Assert.Equal("box:Awake box:OnEnable lid:Awake lid:OnEnable", string.Join(' ', journal));
+        journal.Clear();
+        rig.Step();
+        Assert.Equal("box:Start lid:Start box:Update lid:Update box:LateUpdate lid:LateUpdate", string.Join(' ', journal));
+        journal.Clear();
+
+        box.Transform.SetParent(shelf.Transform);
+        rig.Step();
+        Assert.Equal("box:OnDisable lid:OnDisable", string.Join(' ', journal));
+        journal.Clear();
+
+        // Out to the top level: active again, without a second start.
+        box.Transform.SetParent(null);
+        rig.Step();
+        Assert.Equal("box:OnEnable lid:OnEnable box:Update lid:Update box:LateUpdate lid:LateUpdate", string.Join(' ', journal));
+        journal.Clear();
+
+        // Between two active parents, or two inactive ones, nothing changes.
+        box.Transform.SetParent(table.Transform);
+        lid.Transform.SetParent(shelf.Transform);
+        journal.Clear();
+        var hidden = rig.Make("hidden");
+        hidden.SetActive(false);
+        lid.Transform.SetParent(hidden.Transform);
+        rig.Step();
+        Assert.Equal("box:Update box:LateUpdate", string.Join(' ', journal));
+        Assert.False(tucked.GetComponent<Journaling>()!.HasStarted);
+    }
+
     [Theory]
     [InlineData("Update", "a:Start a:Update late:Awake late:OnEnable a:LateUpdate")]
     [InlineData("Start", "a:Start late:Awake late:OnEnable a:Update a:LateUpdate")]
@@ -258,10 +305,85 @@ public class SceneLoadTests
         Assert.Equal(1, rig.World.Scene.Index);
         Assert.Equal(0, rig.World.Time.SceneTime);
         Assert.Null(rig.World.PendingScene);
-        // The old scene's routines ran through that frame; the new scene's objects woke after it.
-        Assert.Equal("note:Update tree:Update note:LateUpdate tree:LateUpdate note:OnDisable note:OnDestroy tree:OnDisable tree:OnDestroy apple:Awake apple:OnEnable",
+        // The old scene's routines ran through that frame; the new scene's objects woke and started after it,
+        // so the frame is drawn and traced with a scene that has started.
+        Assert.Equal("note:Update tree:Update note:LateUpdate tree:LateUpdate note:OnDisable note:OnDestroy tree:OnDisable tree:OnDestroy apple:Awake apple:OnEnable apple:Start",
             string.Join(' ', journal));
         Assert.Contains(rig.World.Events.Current, e => e is { Type: "load", Name: "Orchard" });
+        journal.Clear();
+        rig.Step();
+        Assert.Equal("apple:Update apple:LateUpdate", string.Join(' ', journal));
+    }
+
+    /// <summary>Puts a kept object in its place when the scene starts, as the drive scenes do with the truck.</summary>
+    private sealed class Placer : Behaviour
+    {
+        public float SceneTimeAtStart = -1;
+        protected internal override void Start()
+        {
+            SceneTimeAtStart = (float)Time.SceneTime;
+            Find("truck").Transform.Position = new Vector3(-5, 0, 0);
+            Log("placed");
+        }
+    }
+
+    [Fact]
+    public void A_scene_starts_before_its_first_frame_is_shown_whether_the_host_or_the_game_loads_it()
+    {
+        var scenes = new CodeScenes()
+            .Add("Forest", w => w.CreateObject("truck").Transform.Position = new Vector3(4, 0, 0))
+            .Add("Road", w => w.CreateObject("Road").AddComponent<Placer>())
+            .Add("Yard", w =>
+            {
+                w.CreateObject("Yard").AddComponent<Placer>();
+                w.CreateObject("truck").Transform.Position = new Vector3(4, 0, 0);
+            });
+        var rig = new EngineRig(scenes);
+
+        rig.World.LoadNow("Yard");
+        Assert.Equal(-5f, rig.World.Find("truck").Transform.Position.X);
+        Assert.Equal(0f, rig.World.Find("Yard").GetComponent<Placer>()!.SceneTimeAtStart);
+
+        rig.World.LoadNow("Forest");
+        var truck = rig.World.Find("truck");
+        rig.World.KeepAcrossLoads(truck);
+        rig.Step();
+        rig.World.LoadScene("Road");
+        rig.Step();
+
+        Assert.Equal("Road", rig.World.Scene.Name);
+        Assert.Equal(-5f, truck.Transform.Position.X);
+        Assert.Equal(0f, rig.World.Find("Road").GetComponent<Placer>()!.SceneTimeAtStart);
+        Assert.Contains(rig.World.Events.Current, e => e is { Type: "log", Text: "placed" });
+    }
+
+    private sealed class Hasty : Behaviour
+    {
+        protected internal override void Update() => World.LoadNow("Orchard");
+    }
+
+    [Fact]
+    public void Loading_at_once_from_inside_a_frame_becomes_a_load_at_the_end_of_the_frame_with_an_error_saying_so()
+    {
+        var journal = new List<string>();
+        var scenes = new CodeScenes()
+            .Add("Title", w =>
+            {
+                w.CreateObject("hasty").AddComponent<Hasty>();
+                w.CreateObject("tree").With(new Journaling { Journal = journal });
+            })
+            .Add("Orchard", w => w.CreateObject("apple").With(new Journaling { Journal = journal }));
+        var rig = new EngineRig(scenes);
+        rig.World.LoadNow("Title");
+        journal.Clear();
+
+        rig.Step();
+
+        Assert.Equal("Orchard", rig.World.Scene.Name);
+        // The rest of the frame ran in the old scene, then the new one loaded and started.
+        Assert.Equal("tree:Update tree:LateUpdate tree:OnDisable tree:OnDestroy apple:Awake apple:OnEnable apple:Start", string.Join(' ', journal));
+        Assert.Contains("LoadNow", Assert.Single(rig.Log.Errors));
+        Assert.Equal(1, journal.Count(j => j == "apple:Start"));
     }
 
     [Fact]

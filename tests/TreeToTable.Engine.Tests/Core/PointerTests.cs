@@ -143,6 +143,54 @@ public class PointerTests
     }
 
     [Theory]
+    [InlineData(1270f, 360f, "parked:Down parked:Up")]   // just inside the right edge of the picture
+    [InlineData(1290f, 360f, "")]                        // the bar right of the picture
+    [InlineData(1270f, -5f, "")]                         // the bar above a picture in a taller window
+    [InlineData(1270f, 725f, "")]                        // the bar below it
+    [InlineData(10f, 360f, "left:Down left:Up")]
+    [InlineData(-10f, 360f, "")]
+    public void A_press_outside_the_cameras_view_reaches_nothing_even_over_a_collider(float screenX, float screenY, string heard)
+    {
+        // Tall buttons parked half outside the picture, which is 12.8 x 7.2 units about the camera.
+        Target("parked", 7, 0).GetComponent<BoxCollider>()!.Size = new Vector3(2, 10, 1);
+        Target("left", -7, 0).GetComponent<BoxCollider>()!.Size = new Vector3(2, 10, 1);
+        _rig.Step();
+
+        _rig.World.Input.SetPointer(new Vector2(screenX, screenY), true);
+        _rig.Step();
+        _rig.World.Input.SetPointer(new Vector2(screenX, screenY), false);
+        _rig.Step();
+
+        Assert.Equal(heard, Heard());
+        Assert.Null(_rig.World.PressedObject);
+        // Rays from the camera (the buttons' own hit test) see the same picture.
+        var cam = _rig.World.MainCamera!;
+        var p = cam.ScreenToWorld(new Vector2(screenX, screenY));
+        var point = new Vector2(p.X, p.Y);
+        var under = _rig.World.Find(screenX > 640 ? "parked" : "left").GetComponent<BoxCollider>()!;
+        Assert.Equal(heard.Length > 0, _rig.World.Physics.Raycast(point, cam) is not null);
+        Assert.Equal(heard.Length > 0, Engine.Physics.RayHits(under, point, cam) is not null);
+    }
+
+    [Fact]
+    public void A_drag_that_leaves_the_picture_goes_on_and_is_released_to_the_object_it_began_on()
+    {
+        Target("apple", 5, 0);
+        _rig.Step();
+
+        _rig.Pointer(5, 0, true);
+        _rig.Step();
+        _rig.World.Input.SetPointerPosition(new Vector2(1400, 360));   // out over the bar
+        _rig.Step();
+        _rig.World.Input.SetPointerPosition(new Vector2(1300, -40));
+        _rig.Step();
+        _rig.World.Input.SetPointer(new Vector2(1300, -40), false);
+        _rig.Step();
+
+        Assert.Equal("apple:Down apple:Drag apple:Drag apple:Up", Heard());
+    }
+
+    [Theory]
     [InlineData(float.NaN, float.NaN)]
     [InlineData(float.PositiveInfinity, float.NegativeInfinity)]
     [InlineData(1e30f, -1e30f)]

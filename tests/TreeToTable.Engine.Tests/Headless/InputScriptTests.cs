@@ -132,6 +132,40 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void Taps_and_presses_off_the_picture_are_refused_while_a_drag_may_leave_it()
+    {
+        Basket? basket = null;
+        var (rig, probe) = Scene(r =>
+        {
+            basket = r.Make("basket", 0, -3).AddComponent<Basket>();
+            var parked = r.Make("parked", 9, 0);   // a "next" button waiting outside the picture
+            r.Box(parked);
+            parked.With(new TestButton { up = "Fill", target = basket.GameObject });
+        });
+        var runner = Runner(rig.World, """
+            {"at": 0.05, "tap": "parked"}
+            {"at": 0.25, "tap": {"sends": "Fill"}}
+            {"at": 0.45, "press": [0, 5]}
+            {"at": 0.65, "press": [0, 0]}
+            {"at": 0.75, "drag": {"to": [9, 0], "seconds": 0.1}}
+            {"at": 0.95, "release": true}
+            """);
+
+        runner.Run();
+
+        Assert.Equal(0, basket!.Filled);
+        Assert.Equal(
+            [
+                "input line 1: target \"parked\" at (9, 0) is outside the camera's view",
+                "input line 2: target {\"sends\": \"Fill\"} at (9, 0) is outside the camera's view",
+                "input line 3: target [0, 5] at (0, 5) is outside the camera's view",
+            ],
+            rig.Log.Errors);
+        // Frames 1 to 6 saw no pointer at all; the drag then goes out to the parked button's place.
+        Assert.Equal(["7:DH@0,0", "8:H@0,0", "9:H@9,0", "10:U@9,0"], probe.Seen.Where(s => !s.Contains(":@", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_step_after_a_scene_waits_for_that_scene_and_counts_from_its_start()
     {
         var seen = new List<string>();
@@ -152,8 +186,8 @@ public class InputScriptTests
 
         runner.Run();
 
-        // Two starts when frame 4 ends (0.4 s); 0.15 s into it falls in frame 6.
-        Assert.Equal("6:DH@1,0", Assert.Single(seen, s => s.Contains(":D", StringComparison.Ordinal)));
+        // One's start asks to leave 0.25 s later: Two loads and starts when frame 3 ends (0.3 s); 0.15 s into it falls in frame 5.
+        Assert.Equal("5:DH@1,0", Assert.Single(seen, s => s.Contains(":D", StringComparison.Ordinal)));
         Assert.True(((InputScript)runner.Driver!).Finished);
     }
 

@@ -82,11 +82,14 @@ public sealed class TraceTests : IDisposable
         Assert.Equal([6.0, 0.5], objects.GetProperty("ground").GetProperty("size").EnumerateArray().Select(v => v.GetDouble()));
         Assert.False(objects.GetProperty("Camera").TryGetProperty("alpha", out _));
 
+        // The first record holds the first scene's load; the first frame's own events come after it.
+        Assert.Equal("{\"type\":\"load\",\"scene\":\"Replay\"}", first.GetProperty("events")[0].GetRawText());
+
         // The load of the second scene: its frame, its clock, and a ground that is no longer there.
-        var loaded = lines.First(l => l.GetProperty("events").EnumerateArray().Any(e => e.GetProperty("type").GetString() == "load"));
+        var loaded = lines.Skip(1).First(l => l.GetProperty("events").EnumerateArray().Any(e => e.GetProperty("type").GetString() == "load"));
         Assert.Equal("Replay2", loaded.GetProperty("scene").GetString());
         Assert.Equal(0, loaded.GetProperty("sceneTime").GetDouble());
-        Assert.True(loaded.GetProperty("time").GetDouble() > 0.9);
+        Assert.Equal(0.9, loaded.GetProperty("time").GetDouble(), 5);   // a 0.5 s hop, then 0.4 s to leave
         Assert.Equal(JsonValueKind.Null, loaded.GetProperty("objects").GetProperty("ground").ValueKind);
         Assert.Contains("{\"type\":\"load\",\"scene\":\"Replay2\"}", loaded.GetProperty("events").GetRawText(), StringComparison.Ordinal);
 
@@ -97,5 +100,53 @@ public sealed class TraceTests : IDisposable
         Assert.Equal(2, raw.Count(e => e.StartsWith("{\"type\":\"log\",\"level\":\"info\",\"text\":\"jump ", StringComparison.Ordinal)));
         Assert.Empty(lines[0].GetProperty("store").EnumerateObject());
         Assert.Equal(2, lines[^1].GetProperty("store").GetProperty("jumps").GetInt32());
+    }
+
+    /// <summary>Says and plays something in each routine of its first moments.</summary>
+    private sealed class Chatty : Behaviour
+    {
+        protected internal override void Awake()
+        {
+            Log("made");
+            GameObject.GetComponent<SoundSource>()!.Play();
+        }
+
+        protected internal override void Start() => Log("started");
+
+        protected internal override void Update()
+        {
+            if (Time.Frame == 1) Log("first frame");
+        }
+    }
+
+    [Fact]
+    public void The_first_record_holds_what_happened_while_the_first_scene_was_built_and_started()
+    {
+        var world = new World(new WorldOptions
+        {
+            Scenes = new Core.CodeScenes().Add("Porch", w =>
+            {
+                var bell = w.CreateObject("bell");
+                bell.AddComponent<SoundSource>().Clip = "ding";
+                bell.AddComponent<Chatty>();
+            }),
+        });
+        world.LoadNow("Porch");
+        var output = new StringWriter { NewLine = "\n" };
+        using (var trace = new TraceWriter(output, []))
+            new HeadlessRunner(world) { Fps = 60, Seconds = 2 / 60.0, Trace = trace }.Run();
+
+        var lines = Lines(output.ToString());
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(
+            [
+                "{\"type\":\"load\",\"scene\":\"Porch\"}",
+                "{\"type\":\"log\",\"level\":\"info\",\"text\":\"made\"}",
+                "{\"type\":\"sound\",\"name\":\"bell\",\"action\":\"play\"}",
+                "{\"type\":\"log\",\"level\":\"info\",\"text\":\"started\"}",
+                "{\"type\":\"log\",\"level\":\"info\",\"text\":\"first frame\"}",
+            ],
+            lines[0].GetProperty("events").EnumerateArray().Select(e => e.GetRawText()));
+        Assert.Empty(lines[1].GetProperty("events").EnumerateArray());
     }
 }

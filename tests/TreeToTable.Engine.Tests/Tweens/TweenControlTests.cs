@@ -185,23 +185,27 @@ public class TweenControlTests
     }
 
     [Fact]
-    public void Destroyed_object_or_completion_target_ends_the_tween_without_completion()
+    public void A_destroyed_object_loses_its_tweens_and_a_destroyed_completion_target_only_misses_its_handler()
     {
         var rig = new TweenRig();
         var mover = rig.Make("mover");
         var listener = rig.Make("listener");
         var doomed = rig.Make("doomed");
-        rig.Tweens.Move(mover, new TweenRequest { X = 1, OnComplete = "Done", OnCompleteTarget = listener });
+        rig.Tweens.Move(mover, new TweenRequest { X = 1, EaseType = Ease.Linear, OnComplete = "Done", OnCompleteTarget = listener });
         rig.Tweens.Move(doomed, new TweenRequest { X = 1, OnComplete = "Done" });
         rig.Step(0.25f);
         rig.World.Destroy(listener);
         rig.World.Destroy(doomed);
-        var position = mover.Transform.Position;
+        var stopped = doomed.Transform.Position;
+
+        rig.Step(0.25f);
+        Assert.Equal(0.5f, mover.Transform.Position.X);   // the mover goes on: the tween is its own
         rig.Step(0.25f, 8);
 
+        Assert.Equal(1f, mover.Transform.Position.X);
+        Assert.Equal(stopped, doomed.Transform.Position);
         Assert.Equal(0, rig.Tweens.Count);
-        Assert.Empty(rig.Completions);
-        Assert.Equal(position, mover.Transform.Position);
+        Assert.Empty(rig.Completions);                      // nobody was there to hear either
         Assert.Equal(default, rig.Tweens.Move(doomed, Linear(3)));   // nothing to animate any more
     }
 

@@ -167,4 +167,112 @@ public class TweenTimingTests
         Assert.Equal(Vector3.One, go.Transform.LocalScale);
         Assert.Equal(0, rig.Tweens.Count);
     }
+
+    /// <summary>A child at world (12, 0, 0) under a parent at (10, 0, 0) scaled by 2.</summary>
+    private static GameObject Child(TweenRig rig)
+    {
+        var parent = rig.Make("parent", 10);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        return rig.Make("child", 1, parent: parent.Transform);
+    }
+
+    [Theory]
+    [InlineData("amount", 11.5f, -1f)]
+    [InlineData("islocal is not a shake's", 11.5f, 0f)]
+    [InlineData("x, y and z are not shake-position's", 12f, 0f)]
+    [InlineData("no curve, no speed", 11.5f, 0f)]
+    public void Shake_position_knows_only_amount_time_delay_and_loops_and_shakes_the_world_position(string request, float x, float y)
+    {
+        var rig = new TweenRig { Random = () => 0f };   // every draw the full reach below
+        var go = Child(rig);
+        var r = request switch
+        {
+            "amount" => new TweenRequest { Amount = new Vector3(1, 2, 0) },
+            "islocal is not a shake's" => new TweenRequest { Amount = new Vector3(1, 0, 0), IsLocal = true },
+            "x, y and z are not shake-position's" => new TweenRequest { X = 3, Y = 3, Z = 3 },
+            _ => new TweenRequest { Amount = new Vector3(1, 0, 0), EaseType = 99, Speed = 100 },
+        };
+        rig.Tweens.ShakePosition(go, r with { Time = 1, OnComplete = "Still" });
+
+        rig.Step(0.5f);
+        AssertNear(new Vector3(x, y, 0), go.Transform.Position);
+        rig.Step(0.5f);
+        AssertNear(new Vector3(12, 0, 0), go.Transform.Position);
+        Assert.Equal(2L, Assert.Single(rig.Completions).Frame);
+    }
+
+    [Theory]
+    [InlineData("x, y and z", 0.75f, 0.5f)]
+    [InlineData("amount is not shake-scale's", 1f, 1f)]
+    [InlineData("no islocal, curve or speed", 0.75f, 1f)]
+    public void Shake_scale_knows_only_x_y_z_as_amounts_time_delay_and_loops(string request, float sx, float sy)
+    {
+        var rig = new TweenRig { Random = () => 0f };
+        var go = Child(rig);
+        var r = request switch
+        {
+            "x, y and z" => new TweenRequest { X = 0.5f, Y = 1 },
+            "amount is not shake-scale's" => new TweenRequest { Amount = Vector3.One },
+            _ => new TweenRequest { X = 0.5f, IsLocal = true, EaseType = -1, Speed = 100 },
+        };
+        rig.Tweens.ShakeScale(go, r with { Time = 1 });
+
+        rig.Step(0.5f);
+        AssertNear(new Vector3(sx, sy, 1), go.Transform.LocalScale);
+        rig.Step(0.5f);
+        Assert.Equal(Vector3.One, go.Transform.LocalScale);
+        Assert.Equal(0, rig.Tweens.Count);
+    }
+
+    [Theory]
+    [InlineData(10f / 45f, Loop.PingPong, 45)]    // the next button's rocking: 13.3 frames a leg
+    [InlineData(0.48f, Loop.PingPong, 100)]       // a gauge needle's swing: 28.8 frames a leg
+    [InlineData(0.31f, Loop.Restart, 40)]
+    public void Legs_that_end_between_frames_keep_their_length_over_many_runs(float leg, int loop, int legs)
+    {
+        var rig = new TweenRig();
+        var go = rig.Make("go");
+        rig.Tweens.Rotate(go, new TweenRequest { Z = 10, Time = leg, EaseType = Ease.Linear, LoopType = loop, OnComplete = "Leg" });
+
+        var frames = (int)Math.Ceiling(legs * leg * 60) + 2;
+        rig.Step(1f / 60, frames);
+
+        var ends = rig.Completions.Select(c => c.Frame).ToList();
+        Assert.True(ends.Count >= legs, $"only {ends.Count} legs in {frames} frames");
+        // Leg n ends in the first frame at or after n leg lengths: within one frame of the ideal, however many legs.
+        for (var n = 1; n <= legs; n++)
+            Assert.InRange(ends[n - 1] - n * leg * 60, -1e-3, 1 + 1e-3);
+    }
+
+    [Fact]
+    public void Time_past_the_end_of_a_leg_counts_after_the_next_legs_delay()
+    {
+        var rig = new TweenRig();
+        var go = rig.Make("go");
+        rig.Tweens.Move(go, new TweenRequest { X = 10, Time = 1, Delay = 0.5f, EaseType = Ease.Linear, LoopType = Loop.PingPong });
+
+        // 0.4 s frames: the run is 0.3 s along at the end of frame 2 and ends 0.1 s into frame 4; the way
+        // back waits 0.5 s from there, so it begins as frame 5 ends and is 0.4 s along when frame 6 ends.
+        var xs = RunX(rig, go, 0.4f, 6);
+
+        Assert.Equal([0, 3, 7, 10, 10, 6], xs.Select(x => MathF.Round(x, 4)));
+    }
+
+    [Fact]
+    public void Runs_shorter_than_a_frame_still_end_once_a_frame_without_falling_behind()
+    {
+        var rig = new TweenRig();
+        var go = rig.Make("go");
+        rig.Tweens.Rotate(go, new TweenRequest { Z = 4, Time = 0.01f, EaseType = Ease.Linear, IsLocal = true, LoopType = Loop.PingPong, OnComplete = "Leg" });
+
+        var angles = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            rig.Step(1f / 60);
+            angles.Add(go.Transform.LocalEulerAngles.Z);
+        }
+
+        Assert.Equal(Enumerable.Range(1, 120).Select(i => (long)i), rig.Completions.Select(c => c.Frame));
+        Assert.Equal(Enumerable.Range(0, 120).Select(i => i % 2 == 0 ? 4f : 0f), angles.Select(a => MathF.Round(a, 3)));
+    }
 }

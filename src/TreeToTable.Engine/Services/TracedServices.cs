@@ -1,0 +1,33 @@
+namespace TreeToTable.Engine;
+
+/// <summary>Wraps the services so that every request the game makes also becomes a trace event.</summary>
+internal sealed class TracedServices(IServices inner, EventLog events) : IServices, IAdService, IRatePrompt
+{
+    public IStore Store => inner.Store;
+    public IAdService Ads => this;
+    public IRatePrompt Rate => this;
+    private readonly TracedDevice _device = new(inner.Device, events);
+
+    public IDevice Device => _device;
+    public GameSettings Settings => inner.Settings;
+    /// <summary>The game asked the device to quit.</summary>
+    public bool QuitRequested => _device.QuitRequested;
+
+    public void Initialise() { events.Add(new EngineEvent("ad", Action: "initialise")); inner.Ads.Initialise(); }
+    public void ShowBanner() { events.Add(new EngineEvent("ad", Action: "showBanner")); inner.Ads.ShowBanner(); }
+    public void HideBanner() { events.Add(new EngineEvent("ad", Action: "hideBanner")); inner.Ads.HideBanner(); }
+    public void ShowInterstitial() { events.Add(new EngineEvent("ad", Action: "showInterstitial")); inner.Ads.ShowInterstitial(); }
+    public void Show() { events.Add(new EngineEvent("rate", Action: "show")); inner.Rate.Show(); }
+    public void CountEvent() { events.Add(new EngineEvent("rate", Action: "event")); inner.Rate.CountEvent(); }
+
+    private sealed class TracedDevice(IDevice d, EventLog events) : IDevice
+    {
+        public void OpenAddress(string address) { events.Add(new EngineEvent("open", Text: address)); d.OpenAddress(address); }
+        public bool QuitRequested { get; private set; }
+        public void Quit() { events.Add(new EngineEvent("quit")); QuitRequested = true; d.Quit(); }
+        public bool CursorVisible { get => d.CursorVisible; set => d.CursorVisible = value; }
+        public void SetScreenFlags(bool fullScreen, bool multiTouch, bool neverSleep) => d.SetScreenFlags(fullScreen, multiTouch, neverSleep);
+        public void SetLandscape() => d.SetLandscape();
+        public bool MultiTouch => d.MultiTouch;
+    }
+}
