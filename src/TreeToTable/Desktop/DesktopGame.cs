@@ -113,7 +113,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var log = new DesktopLog(options.Verbose);
+        var log = new DesktopLog(options.Verbose, options.Debug);
         DesktopGame? game = null;
         try
         {
@@ -148,6 +148,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         {
             game?.Shutdown();
             game?.Dispose();
+            log.Flush();
         }
     }
 
@@ -388,6 +389,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     protected override void Update(GameTime gameTime)
     {
         PaceFrames();
+        _log.Tick();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _runTime += dt;
         try
