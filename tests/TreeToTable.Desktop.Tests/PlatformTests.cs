@@ -192,24 +192,36 @@ public class PlatformLayerTests
     }
 
     [Fact]
-    public void The_interstitial_holds_the_game_and_closes_only_after_its_delay()
+    public void The_interstitial_holds_the_game_until_its_close_button_is_tapped()
     {
         var layer = Layer();
-        layer.Ads.Initialise();
         layer.Ads.ShowInterstitial();
         Assert.True(layer.IsModal);
-        var close = new Vector2(640 + 380 - 58 + 36, 372 - 240 - 14 + 36);
-        // Tapping the card or the close button too early does nothing.
-        foreach (var at in new[] { new Vector2(640, 360), close })
+        // Tapping the card (its picture, its words) does nothing and never reaches the game.
+        foreach (var at in new[] { new Vector2(640, 300), new Vector2(640, 560), new Vector2(200, 650) })
         {
             Assert.False(Frame(layer, at, true));
             Assert.False(Frame(layer, at, false));
         }
         Assert.True(layer.Ads.InterstitialOpen);
-        Frame(layer, new Vector2(0, 0), false, HouseAds.CloseDelay);
+        // The close button works at once, and a little beside it still counts (small fingers).
+        var close = HouseAds.CloseCentre + new Vector2(40, 30);
         Assert.False(Frame(layer, close, true));
         Assert.False(Frame(layer, close, false));
         Assert.False(layer.IsModal);
+    }
+
+    [Fact]
+    public void The_interstitial_closes_by_itself_when_its_countdown_runs_out()
+    {
+        var layer = Layer();
+        layer.Ads.ShowInterstitial();
+        for (var t = 0f; t < HouseAds.ShowSeconds - 0.2f; t += 0.1f) Frame(layer, new Vector2(640, 300), false, 0.1f);
+        Assert.True(layer.Ads.InterstitialOpen);
+        Assert.InRange(layer.Ads.SecondsLeft, 0.05f, 0.35f);
+        for (var i = 0; i < 4; i++) Frame(layer, new Vector2(640, 300), false, 0.1f);
+        Assert.False(layer.Ads.InterstitialOpen);
+        Assert.True(Frame(layer, new Vector2(640, 300), true)); // the game has the pointer again
     }
 
     [Fact]
@@ -217,7 +229,6 @@ public class PlatformLayerTests
     {
         var layer = Layer();
         layer.Ads.ShowInterstitial();
-        Frame(layer, new Vector2(0, 0), false, HouseAds.CloseDelay);
         Assert.False(Frame(layer, new Vector2(640, 360), true));
         Assert.True(layer.Back()); // closes it while the finger is still down
         Assert.False(layer.IsModal);
