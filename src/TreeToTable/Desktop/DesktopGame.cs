@@ -183,12 +183,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         Mark("window made");
         var store = GameSetup.OpenStore(_options, _log);
-        var gate = new GrownUpGate(address => SystemOpener.Open(address, _log.Info));
+        var notice = new OpenFailedNotice();
+        var gate = new GrownUpGate(address => SystemOpener.Open(address, _log.Info, failed =>
+        {
+            _log.Warn($"the page {failed} could not be opened; the player was told");
+            notice.Report(failed);
+        }));
         var ads = new HouseAds(!_options.NoAds && !AdsOffByBuild(), _log.Info);
         _device = new DesktopDevice(this, gate, () => _world?.RawServices.Settings ?? GameSettings.Default, _log.Warn);
         var device = _device;
         var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress((_world?.RawServices.Settings ?? GameSettings.Default).StoreAddress));
-        _layer = new PlatformLayer(ads, rate, gate);
+        _layer = new PlatformLayer(ads, rate, gate, notice);
         _audio = new DesktopAudio(_content.Sounds, _content.ReadClipLengths(), _log.Warn);
 
         _world = GameSetup.CreateWorld(_options, _content, store, ads, rate, _device, _audio, _log, out var scenes);
