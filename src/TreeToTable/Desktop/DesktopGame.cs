@@ -258,6 +258,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     protected override void Initialize()
     {
         Mark("initialise");
+        // MonoGame has made the window and set its own default icon by now; ours replaces it.
+        WindowIcon.TrySet(Window.Handle, _log.Warn);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _graphics.ApplyChanges();
         // The window now has its real size: if the early guess of the picture scale was wrong (another

@@ -90,19 +90,29 @@ internal static class ScreenSaver
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void SdlCall();
 
-    private static IntPtr _sdl;
-    private static bool _looked;
-
     public static bool TrySet(bool keepAwake)
     {
         var name = keepAwake ? "SDL_DisableScreenSaver" : "SDL_EnableScreenSaver";
-        var lib = Sdl();
-        if (lib == IntPtr.Zero || !NativeLibrary.TryGetExport(lib, name, out var fn)) return false;
+        if (!SdlLibrary.TryGet(name, out var fn)) return false;
         Marshal.GetDelegateForFunctionPointer<SdlCall>(fn)();
         return true;
     }
+}
 
-    private static IntPtr Sdl()
+/// <summary>The SDL library MonoGame's desktop build loaded, for the few calls MonoGame does not offer.</summary>
+internal static class SdlLibrary
+{
+    private static IntPtr _sdl;
+    private static bool _looked;
+
+    public static bool TryGet(string function, out IntPtr address)
+    {
+        address = IntPtr.Zero;
+        var lib = Load();
+        return lib != IntPtr.Zero && NativeLibrary.TryGetExport(lib, function, out address);
+    }
+
+    private static IntPtr Load()
     {
         if (_looked) return _sdl;
         _looked = true;
