@@ -76,6 +76,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private readonly double[] _intervals = new double[32];
     private int _intervalCount;
     private bool _limitFrames;
+    private readonly PresentGate _presentGate = new();
+    private WindowSizeProbe? _sizeProbe;
+    private double _lastDt;
 
     /// <summary>Makes the autoplay input driver for <c>--autoplay</c> in a window (set by the program; null: no autoplay).</summary>
     public static Func<World, IInputDriver?>? AutoplayFactory { get; set; }
@@ -260,6 +263,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         Mark("initialise");
         // MonoGame has made the window and set its own default icon by now; ours replaces it.
         WindowIcon.TrySet(Window.Handle, _log.Warn);
+        _sizeProbe = new WindowSizeProbe(Window.Handle);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _graphics.ApplyChanges();
         // The window now has its real size: if the early guess of the picture scale was wrong (another
@@ -335,6 +339,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
                 _graphics.PreferredBackBufferHeight = _windowedSize.Y;
             }
             _graphics.ApplyChanges();
+            _presentGate.Hold();
         }
         catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
         {
@@ -398,6 +403,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         PaceFrames();
         _log.Tick();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _lastDt = dt;
         _runTime += dt;
         try
         {
@@ -654,6 +660,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     // ---- drawing -------------------------------------------------------------------------------
 
+    /// <summary>Shows no frame while the window is still on its way to the size the picture is drawn for.</summary>
+    protected override bool BeginDraw()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var b = Window.ClientBounds;
+        var window = _sizeProbe?.Query() ?? (b.Width, b.Height);
+        if (!_presentGate.MayPresent(window, (pp.BackBufferWidth, pp.BackBufferHeight), _lastDt))
+        {
+            if (!_firstFrameDrawn) _log.Info($"waiting for the window: it is {window.Item1}x{window.Item2}, the picture {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+            return false;
+        }
+        return base.BeginDraw();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         try
@@ -719,6 +739,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             _firstFrameDrawn = true;
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             _log.Always(string.Create(CultureInfo.InvariantCulture, $"first frame after {ms:F0} ms ({_atlasInfo})"));
+            var real = _sizeProbe?.Query();
+            _log.Info(real is { } r ? $"first frame at {pp.BackBufferWidth}x{pp.BackBufferHeight}; the X server has the window at {r.Width}x{r.Height}"
+                : $"first frame at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
             lock (StartMarks)
                 _log.Info("start: " + string.Join(", ", StartMarks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.What} {m.Ms:F0} ms"))));
         }
