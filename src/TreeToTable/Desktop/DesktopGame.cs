@@ -189,7 +189,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         var notice = new OpenFailedNotice();
         var gate = new GrownUpGate(address => SystemOpener.Open(address, _log.Info, failed =>
         {
-            _log.Warn($"the page {failed} could not be opened; the player was told");
+            _log.Warn($"the page {failed} could not be opened; the notice tells the grown-up");
             notice.Report(failed);
         }));
         var ads = new HouseAds(!_options.NoAds && !AdsOffByBuild(), _log.Info);
@@ -663,6 +663,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     /// <summary>Shows no frame while the window is still on its way to the size the picture is drawn for.</summary>
     protected override bool BeginDraw()
     {
+        if (_presentGate.IsOpen) return base.BeginDraw();
         var pp = GraphicsDevice.PresentationParameters;
         var b = Window.ClientBounds;
         var window = _sizeProbe?.Query() ?? (b.Width, b.Height);

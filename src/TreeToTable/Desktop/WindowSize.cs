@@ -16,6 +16,8 @@ internal sealed class PresentGate
     private double _waited;
     private bool _open;
 
+    public bool IsOpen => _open;
+
     /// <summary>Closes the gate until the window has caught up with a size change that was asked for.</summary>
     public void Hold()
     {
