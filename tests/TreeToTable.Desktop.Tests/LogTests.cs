@@ -65,15 +65,15 @@ public class LogTests
     }
 
     [Fact]
-    public void An_error_in_a_run_of_repeats_comes_after_what_was_held()
+    public void An_error_in_a_run_of_repeats_comes_after_what_was_held_but_a_warning_does_not_break_the_run()
     {
         using var all = new StringWriter();
         var log = new DesktopLog(true, false, all, all, () => 0);
         log.Info("paused");
+        log.Warn("no sound device");
         log.Info("paused");
         log.Error("draw failed");
-        log.Warn("no sound device");
-        Assert.Equal(["paused (×2)", "error: draw failed", "warning: no sound device"],
+        Assert.Equal(["warning: no sound device", "paused (×2)", "error: draw failed"],
             all.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 

@@ -53,14 +53,11 @@ internal sealed class DesktopLog : ILogSink
     /// <summary>Something the player may notice (no sound, a missing picture): always shown, not an error.</summary>
     public void Warn(string text) => Always("warning: " + text);
 
-    /// <summary>A line that is always shown on standard error (start-up timing).</summary>
+    /// <summary>A line that is always shown on standard error (start-up timing). It does not break a run of
+    /// repeats on standard output, which is a stream of its own.</summary>
     public void Always(string text)
     {
-        lock (_lock)
-        {
-            _folder.Flush();
-            _err.WriteLine(text);
-        }
+        lock (_lock) _err.WriteLine(text);
     }
 
     /// <summary>Once a frame: writes a held line that has stopped repeating.</summary>
