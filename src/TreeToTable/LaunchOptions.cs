@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public double? QuitAfter { get; init; }
     public bool NoAds { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>Shows the game's own debug lines on the console (they are in the trace either way).</summary>
+    public bool Debug { get; init; }
 
     public const string Usage = """
         Tree to Table
@@ -48,6 +50,7 @@ public sealed record LaunchOptions
           --content DIR         content folder (default: the source checkout's, else beside the program)
           --no-ads              window: turn the house advertising off
           --verbose             print the engine's info lines too
+          --debug               print the game's debug lines too (repeats are folded into one line)
         """;
 
     /// <summary>Parses the arguments; returns null and an error for a bad command line.</summary>
@@ -84,6 +87,7 @@ public sealed record LaunchOptions
                     case "--quit-after": o = o with { QuitAfter = PositiveDouble(a, Next()) }; break;
                     case "--no-ads": o = o with { NoAds = true }; break;
                     case "--verbose": o = o with { Verbose = true }; break;
+                    case "--debug": o = o with { Debug = true }; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

@@ -47,9 +47,12 @@ namespace TreeToTable
         public static int Headless(LaunchOptions o)
         {
             var content = GameSetup.Content(o);
-            var sink = new CountingSink(new ConsoleLogSink(o.Verbose));
+            World? world = null;
+            // Repeats fold by play time, so that the same line a minute apart in the story prints twice.
+            var console = new ConsoleLogSink(o.Verbose, o.Debug, clock: () => world?.Time.RealNow ?? 0);
+            var sink = new CountingSink(console);
             IStore store = o.DataDir is null ? new MemoryStore() : FileStore.Open(o.DataDir, line => sink.Write(LogLevel.Error, line));
-            var world = GameSetup.CreateWorld(o with { Seed = o.SeedGiven ? o.Seed : 1, SeedGiven = true }, content, store,
+            world = GameSetup.CreateWorld(o with { Seed = o.SeedGiven ? o.Seed : 1, SeedGiven = true }, content, store,
                 new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice(), new SilentAudio(content.ReadClipLengths()), sink, out var scenes);
 
             if (!scenes.Exists(o.Scene))
@@ -99,6 +102,7 @@ namespace TreeToTable
             {
                 trace?.Dispose();
                 traceFile?.Dispose();
+                console.Flush();
             }
             wall.Stop();
             if (driver is AutoPlayer ap)

@@ -192,24 +192,36 @@ public class PlatformLayerTests
     }
 
     [Fact]
-    public void The_interstitial_holds_the_game_and_closes_only_after_its_delay()
+    public void The_interstitial_holds_the_game_until_its_close_button_is_tapped()
     {
         var layer = Layer();
-        layer.Ads.Initialise();
         layer.Ads.ShowInterstitial();
         Assert.True(layer.IsModal);
-        var close = new Vector2(640 + 380 - 58 + 36, 372 - 240 - 14 + 36);
-        // Tapping the card or the close button too early does nothing.
-        foreach (var at in new[] { new Vector2(640, 360), close })
+        // Tapping the card (its picture, its words) does nothing and never reaches the game.
+        foreach (var at in new[] { new Vector2(640, 300), new Vector2(640, 560), new Vector2(200, 650) })
         {
             Assert.False(Frame(layer, at, true));
             Assert.False(Frame(layer, at, false));
         }
         Assert.True(layer.Ads.InterstitialOpen);
-        Frame(layer, new Vector2(0, 0), false, HouseAds.CloseDelay);
+        // The close button works at once, and a little beside it still counts (small fingers).
+        var close = HouseAds.CloseCentre + new Vector2(40, 30);
         Assert.False(Frame(layer, close, true));
         Assert.False(Frame(layer, close, false));
         Assert.False(layer.IsModal);
+    }
+
+    [Fact]
+    public void The_interstitial_closes_by_itself_when_its_countdown_runs_out()
+    {
+        var layer = Layer();
+        layer.Ads.ShowInterstitial();
+        for (var t = 0f; t < HouseAds.ShowSeconds - 0.2f; t += 0.1f) Frame(layer, new Vector2(640, 300), false, 0.1f);
+        Assert.True(layer.Ads.InterstitialOpen);
+        Assert.InRange(layer.Ads.SecondsLeft, 0.05f, 0.35f);
+        for (var i = 0; i < 4; i++) Frame(layer, new Vector2(640, 300), false, 0.1f);
+        Assert.False(layer.Ads.InterstitialOpen);
+        Assert.True(Frame(layer, new Vector2(640, 300), true)); // the game has the pointer again
     }
 
     [Fact]
@@ -217,7 +229,6 @@ public class PlatformLayerTests
     {
         var layer = Layer();
         layer.Ads.ShowInterstitial();
-        Frame(layer, new Vector2(0, 0), false, HouseAds.CloseDelay);
         Assert.False(Frame(layer, new Vector2(640, 360), true));
         Assert.True(layer.Back()); // closes it while the finger is still down
         Assert.False(layer.IsModal);
@@ -248,6 +259,41 @@ public class PlatformLayerTests
         layer.Ads.ShowInterstitial();
         layer.Gate.Open("https://treetotable.example.org/store");
         for (var i = 0; i < 60 && layer.IsModal; i++) Frame(layer, new Vector2(0, 0), false, 0.1f);
+        Assert.False(layer.IsModal);
+    }
+}
+
+public class OpenFailedTests
+{
+    [Theory]
+    [InlineData("no-such-opener-for-tree-to-table", true)] // cannot be started
+    [InlineData("false", true)] // started, then reports failure
+    [InlineData("true", false)]
+    public async Task A_page_the_system_cannot_open_is_reported(string program, bool fails)
+    {
+        if (OperatingSystem.IsWindows()) return; // no true/false programs there; explorer.exe's codes say nothing
+        var failed = new List<string>();
+        await SystemOpener.OpenAsync("https://treetotable.example.org/privacy", _ => { }, a => { lock (failed) failed.Add(a); }, program);
+        Assert.Equal(fails ? ["https://treetotable.example.org/privacy"] : [], failed);
+    }
+
+    [Fact]
+    public async Task The_notice_tells_the_grown_up_holds_the_game_and_OK_lets_it_go_on()
+    {
+        var layer = new PlatformLayer(new HouseAds(true, _ => { }), new RateDialog(new MemoryStore(), () => DateTime.Now, () => { }), new GrownUpGate(_ => { }));
+        await Task.Run(() => layer.Notice.Report("https://treetotable.example.org/store")); // reports come from a worker
+        Assert.False(layer.IsModal); // shown from the next frame on
+        layer.Update(0.016f, new Vector2(0, 0), false);
+        Assert.True(layer.IsModal);
+        Assert.Equal("https://treetotable.example.org/store", layer.Notice.Address);
+        Assert.False(layer.Update(0.016f, new Vector2(640, 300), true).Held); // the game waits
+        layer.Update(0.016f, new Vector2(640, 300), false);
+        RateTests.Tap(layer.Notice, new Vector2(640, 458)); // OK
+        Assert.False(layer.IsModal);
+
+        layer.Notice.Report("https://treetotable.example.org/store");
+        layer.Update(0.016f, new Vector2(0, 0), false);
+        Assert.True(layer.Back()); // Escape closes it too
         Assert.False(layer.IsModal);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using SkiaSharp;
 using Xunit.Abstractions;
 
@@ -27,14 +28,9 @@ public class WindowSmokeTests(ITestOutputHelper output)
         return null;
     }
 
-    [Fact]
+    [WindowFact]
     public async Task The_game_starts_in_a_window_draws_the_first_scene_and_quits_cleanly()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
-        {
-            output.WriteLine("skipped: no DISPLAY (run under xvfb-run to include the window test)");
-            return;
-        }
         var game = GameAssembly();
         Assert.True(game is not null, "the TreeToTable build output was not found");
 
@@ -86,5 +82,60 @@ public class WindowSmokeTests(ITestOutputHelper output)
             Directory.Delete(shots, recursive: true);
             Directory.Delete(data, recursive: true);
         }
+    }
+}
+
+/// <summary>A test that needs a real window: on Linux it is skipped, with the reason, when there is no
+/// DISPLAY or no X server answers on it (CI provides one with Xvfb).</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY")) is { } why)
+            Skip = why + " (run under xvfb-run, or bash .ci/run, to include the window test)";
+    }
+
+    /// <summary>Null when an X server answers on the display; otherwise why not.</summary>
+    internal static string? WhyNoDisplay(string? display)
+    {
+        if (string.IsNullOrWhiteSpace(display)) return "no DISPLAY is set";
+        // [host]:number[.screen]
+        var colon = display.LastIndexOf(':');
+        var number = colon < 0 ? "" : display[(colon + 1)..].Split('.')[0];
+        if (colon < 0 || !int.TryParse(number, out var n) || n < 0) return $"DISPLAY \"{display}\" is not a display name";
+        var host = display[..colon];
+        try
+        {
+            if (host.Length == 0 || host == "unix")
+            {
+                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
+            }
+            else
+            {
+                using var client = new TcpClient();
+                if (!client.ConnectAsync(host, 6000 + n).Wait(TimeSpan.FromSeconds(2))) return $"no X server answers on DISPLAY {display}";
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is SocketException or AggregateException or IOException)
+        {
+            return $"no X server answers on DISPLAY {display}";
+        }
+    }
+}
+
+public class WindowFactTests
+{
+    [Theory]
+    [InlineData(null, "no DISPLAY")]
+    [InlineData("", "no DISPLAY")]
+    [InlineData("screen", "not a display name")]
+    [InlineData(":x", "not a display name")]
+    [InlineData(":4321", "no X server answers")] // nothing listens there
+    public void A_missing_or_silent_display_is_a_reason_to_skip(string? display, string reason)
+    {
+        Assert.Contains(reason, WindowFactAttribute.WhyNoDisplay(display), StringComparison.Ordinal);
     }
 }

@@ -50,7 +50,8 @@ public abstract class Behaviour : Component
 
     protected Coroutine StartCoroutine(System.Collections.IEnumerator routine) => World.Scheduler.Start(this, routine);
 
-    protected void Log(string text) => World.Log.Info(text);
+    /// <summary>A debug line: in the trace, and on the console only with debug lines turned on.</summary>
+    protected void Log(string text) => World.Log.Debug(text);
 
     protected void Destroy(GameObject go) => World.Destroy(go);
 

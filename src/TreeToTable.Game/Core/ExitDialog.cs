@@ -5,18 +5,38 @@ using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Game;
 
-/// <summary>The title's exit dialog: the back key slides it in (once consent is given); yes quits, no slides it out.</summary>
-[NeedsObjects("privacybtn", "Play", "rate-us")]
+/// <summary>The title's exit dialog: the back key slides it in (once consent is given); yes quits, no slides it out.
+/// The dim "exitdim" darkens the title behind it as far as it has slid in, and is off while it is away.</summary>
+[NeedsObjects("privacybtn", "Play", "rate-us", "exitdim")]
 public sealed class ExitDialog : GameBehaviour
 {
     private static readonly Vector3 Shown = Vector3.Zero;
     private static readonly Vector3 Hidden = new(10, 0, 0);
 
-    protected override void Start() => State.exitcheck = true;
+    private GameObject? _dim;
+    private SpriteRenderer? _dimSprite;
+    private Color4 _dimColour;
+
+    protected override void Start()
+    {
+        State.exitcheck = true;
+        _dim = Find("exitdim");
+        _dimSprite = Need<SpriteRenderer>(_dim);
+        _dimColour = _dimSprite.Color;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_dim is null || _dimSprite is null) return;
+        var shown = Math.Clamp(1f - (GameObject.Transform.LocalPosition.X - Shown.X) / (Hidden.X - Shown.X), 0f, 1f);
+        if (_dim.ActiveSelf != shown > 0) _dim.SetActive(shown > 0);
+        _dimSprite.Color = _dimColour.WithAlpha(_dimColour.A * shown);
+    }
 
     protected override void Update()
     {
         if (!Input.BackPressed || Services.Store.Get(AdsConsent.PolicyKey, 0) != AdsConsent.Accepted || !State.exitcheck) return;
+        // The slides name no handler on purpose: nothing waits for them.
         MoveTo(GameObject, new TweenRequest { Position = Shown, Time = 0.3f, EaseType = Ease.OutQuad, OnComplete = "" });
         SetButtonsEnabled(false, "privacybtn", "Play", "rate-us");
     }

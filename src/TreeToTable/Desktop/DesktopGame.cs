@@ -76,6 +76,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private readonly double[] _intervals = new double[32];
     private int _intervalCount;
     private bool _limitFrames;
+    private readonly PresentGate _presentGate = new();
+    private WindowSizeProbe? _sizeProbe;
+    private double _lastDt;
 
     /// <summary>Makes the autoplay input driver for <c>--autoplay</c> in a window (set by the program; null: no autoplay).</summary>
     public static Func<World, IInputDriver?>? AutoplayFactory { get; set; }
@@ -113,7 +116,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     public static int Run(LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var log = new DesktopLog(options.Verbose);
+        var log = new DesktopLog(options.Verbose, options.Debug);
         DesktopGame? game = null;
         try
         {
@@ -148,6 +151,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         {
             game?.Shutdown();
             game?.Dispose();
+            log.Flush();
         }
     }
 
@@ -182,12 +186,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         Mark("window made");
         var store = GameSetup.OpenStore(_options, _log);
-        var gate = new GrownUpGate(address => SystemOpener.Open(address, _log.Info));
+        var notice = new OpenFailedNotice();
+        var gate = new GrownUpGate(address => SystemOpener.Open(address, _log.Info, failed =>
+        {
+            _log.Warn($"the page {failed} could not be opened; the notice tells the grown-up");
+            notice.Report(failed);
+        }));
         var ads = new HouseAds(!_options.NoAds && !AdsOffByBuild(), _log.Info);
         _device = new DesktopDevice(this, gate, () => _world?.RawServices.Settings ?? GameSettings.Default, _log.Warn);
         var device = _device;
         var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress((_world?.RawServices.Settings ?? GameSettings.Default).StoreAddress));
-        _layer = new PlatformLayer(ads, rate, gate);
+        _layer = new PlatformLayer(ads, rate, gate, notice);
         _audio = new DesktopAudio(_content.Sounds, _content.ReadClipLengths(), _log.Warn);
 
         _world = GameSetup.CreateWorld(_options, _content, store, ads, rate, _device, _audio, _log, out var scenes);
@@ -252,6 +261,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     protected override void Initialize()
     {
         Mark("initialise");
+        // MonoGame has made the window and set its own default icon by now; ours replaces it.
+        WindowIcon.TrySet(Window.Handle, _log.Warn);
+        _sizeProbe = new WindowSizeProbe(Window.Handle);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _graphics.ApplyChanges();
         // The window now has its real size: if the early guess of the picture scale was wrong (another
@@ -327,6 +339,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
                 _graphics.PreferredBackBufferHeight = _windowedSize.Y;
             }
             _graphics.ApplyChanges();
+            _presentGate.Hold();
         }
         catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
         {
@@ -388,7 +401,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     protected override void Update(GameTime gameTime)
     {
         PaceFrames();
+        _log.Tick();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _lastDt = dt;
         _runTime += dt;
         try
         {
@@ -645,6 +660,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     // ---- drawing -------------------------------------------------------------------------------
 
+    /// <summary>Shows no frame while the window is still on its way to the size the picture is drawn for.</summary>
+    protected override bool BeginDraw()
+    {
+        if (_presentGate.IsOpen) return base.BeginDraw();
+        var pp = GraphicsDevice.PresentationParameters;
+        var b = Window.ClientBounds;
+        var window = _sizeProbe?.Query() ?? (b.Width, b.Height);
+        if (!_presentGate.MayPresent(window, (pp.BackBufferWidth, pp.BackBufferHeight), _lastDt))
+        {
+            if (!_firstFrameDrawn) _log.Info($"waiting for the window: it is {window.Item1}x{window.Item2}, the picture {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+            return false;
+        }
+        return base.BeginDraw();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         try
@@ -710,6 +740,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             _firstFrameDrawn = true;
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             _log.Always(string.Create(CultureInfo.InvariantCulture, $"first frame after {ms:F0} ms ({_atlasInfo})"));
+            var real = _sizeProbe?.Query();
+            _log.Info(real is { } r ? $"first frame at {pp.BackBufferWidth}x{pp.BackBufferHeight}; the X server has the window at {r.Width}x{r.Height}"
+                : $"first frame at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
             lock (StartMarks)
                 _log.Info("start: " + string.Join(", ", StartMarks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.What} {m.Ms:F0} ms"))));
         }

@@ -6,19 +6,24 @@ namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
 /// The studio's own advertising, drawn locally with no network: a banner strip in the bottom-left corner and a
-/// full-screen card between scenes. Both are clearly marked as advertising; the card's close button
-/// works after <see cref="CloseDelay"/> seconds and tapping the card itself does nothing.
+/// full-screen card between scenes. Both are clearly marked as advertising and drawn in their own
+/// undersea look, so that nothing in them looks like the game, and nothing in them looks like a button:
+/// tapping an ad does nothing. The card has one large close button that works at once, and closes by
+/// itself after <see cref="ShowSeconds"/> seconds; the ring round the close button empties meanwhile.
 /// Turned off entirely by the no-ads build setting.
 /// </summary>
 internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, IOverlay
 {
-    public const float CloseDelay = 2f;
+    public const float ShowSeconds = 5f;
     // Bottom-left corner, below the title's buttons and the start panels, so that it hides nothing the
     // child needs to tap (a centred full-width strip covered the title's rate button).
     public static readonly UiRect BannerArea = new(8, Letterbox.LogicalHeight - 64 - 8, 520, 64);
     private static readonly UiRect CardArea = UiRect.Centred(640, 372, 760, 480);
+    /// <summary>The close button sits on the card's top-right corner, half off it, well clear of the picture.</summary>
+    public static readonly Vec2 CloseCentre = new(CardArea.Right - 14, CardArea.Y + 14);
+    private const float CloseRadius = 44;
 
-    private readonly UiButton _close = new(new UiRect(CardArea.Right - 58, CardArea.Y - 14, 72, 72));
+    private readonly UiButton _close = new(UiRect.Centred(CloseCentre.X, CloseCentre.Y, 2 * CloseRadius + 24, 2 * CloseRadius + 24));
     private bool _initialised;
     private bool _bannerWanted;
     private float _bannerShown; // 0..1 slide-in
@@ -31,9 +36,10 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
     public bool Initialised => _initialised;
     public bool BannerVisible => Enabled && _bannerWanted;
     public bool InterstitialOpen => _interstitial;
-    public bool CanClose => _openFor >= CloseDelay;
     public bool IsOpen => _interstitial || _bannerShown > 0;
     public bool IsModal => _interstitial;
+    /// <summary>Seconds until the card closes by itself.</summary>
+    public float SecondsLeft => _interstitial ? MathF.Max(0f, ShowSeconds - _openFor) : 0f;
 
     public void Initialise()
     {
@@ -65,18 +71,17 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
         if (!_interstitial) return;
         _openFor += dt;
         _fade = MathF.Min(1f, _fade + dt * 5f);
-        _close.Enabled = CanClose;
-        if (_close.Update(pointer)) Close();
+        if (_close.Update(pointer) || _openFor >= ShowSeconds) Close();
     }
 
     public void Back()
     {
-        if (_interstitial && CanClose) Close();
+        if (_interstitial) Close();
     }
 
     public void AutoClose(float openFor)
     {
-        if (_interstitial && _openFor >= Math.Max(openFor, CloseDelay)) Close();
+        if (_interstitial && _openFor >= openFor) Close();
     }
 
     private void Close()
@@ -98,13 +103,12 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
         ui.Image(UiArt.Banner, r, Color.White);
         // The picture is laid out at 728 x 90; everything on it scales with the strip.
         var k = r.Width / 728f;
-        ui.Text("More fun games!", new Vec2(r.X + 424 * k, r.Y + r.Height * 0.40f), 34 * k, UiPainter.Rgb(0x2b4a6b));
-        ui.Text("from our studio, for little hands", new Vec2(r.X + 424 * k, r.Y + r.Height * 0.76f), 18 * k, UiPainter.Rgb(0x4c7aa6), bold: false);
-        // A gentle bounce on the play pill so the picture feels alive.
-        var bob = MathF.Sin(_time * 3f) * 1.5f * k;
-        ui.Text("Play", new Vec2(r.X + 652 * k, r.Y + 42 * k + bob), 24 * k, Color.White);
-        ui.Image(UiArt.Badge, new UiRect(r.X + 8 * k, r.Y + 6 * k, 40 * k, 22 * k), Color.White);
-        ui.Text("AD", new Vec2(r.X + 28 * k, r.Y + 17 * k), 16 * k, UiPainter.Rgb(0x5a3d00));
+        // The fish swims gently up and down so the strip feels alive.
+        var bob = MathF.Sin(_time * 2.2f) * 4f * k;
+        ui.Image(UiArt.AdFish, new UiRect(r.X + 96 * k, r.Y + 18 * k + bob, 84 * k, 56 * k), Color.White);
+        ui.Text("More fun games!", new Vec2(r.X + 470 * k, r.Y + r.Height * 0.40f), 34 * k, Color.White);
+        ui.Text("from our studio, for little hands", new Vec2(r.X + 470 * k, r.Y + r.Height * 0.76f), 18 * k, UiPainter.Rgb(0xd6f4ff), bold: false);
+        ui.Text("AD", new Vec2(r.X + 24 * k, r.Y + 15 * k), 16 * k, UiPainter.Rgb(0x0e4256));
     }
 
     private void DrawCard(UiPainter ui)
@@ -114,24 +118,18 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
         var lift = (1f - Ease(a)) * 30f;
         var card = CardArea with { Y = CardArea.Y + lift };
         ui.Image(UiArt.Card, card, Color.White * a);
-        ui.Text("Advertisement", new Vec2(card.X + 36, card.Y + 32), 22, UiPainter.Rgb(0x8a8378, a), align: -1);
-        ui.Text("More games from the studio", new Vec2(card.Centre.X, card.Y + 372), 38, UiPainter.Rgb(0x3b2a1a, a));
-        ui.Text("Gentle, friendly games for little ones", new Vec2(card.Centre.X, card.Y + 420), 24, UiPainter.Rgb(0x7a6a58, a), bold: false);
+        var bob = MathF.Sin(_time * 2f) * 8f;
+        ui.Image(UiArt.AdFish, new UiRect(card.X + 250, card.Y + 120 + bob, 240, 160), Color.White * a);
+        ui.Text("Advertisement", new Vec2(card.X + 36, card.Y + 32), 22, UiPainter.Rgb(0x6b7680, a), align: -1);
+        ui.Text("More games from our studio", new Vec2(card.Centre.X, card.Y + 372), 38, UiPainter.Rgb(0x1d4f66, a));
+        ui.Text("Gentle, friendly games for little ones", new Vec2(card.Centre.X, card.Y + 420), 24, UiPainter.Rgb(0x4f7486, a), bold: false);
 
-        var close = _close.Bounds with { Y = _close.Bounds.Y + lift };
-        if (CanClose)
-        {
-            ui.Image(UiArt.Close, close with { Y = close.Y + (_close.Pushed ? 3 : 0) }, Color.White * a);
-        }
-        else
-        {
-            // Counting down to the close button: a ring that closes and the seconds left.
-            var c = close.Centre;
-            ui.Disc(c, 32, UiPainter.Rgb(0x4a4a4a, 0.85f * a));
-            Ring.Draw(ui, c, 28, 5, _openFor / CloseDelay, UiPainter.Rgb(0xffffff, a), UiPainter.Rgb(0x777777, a));
-            var left = Math.Max(1, (int)MathF.Ceiling(CloseDelay - _openFor));
-            ui.Text(left.ToString(System.Globalization.CultureInfo.InvariantCulture), c, 30, Color.White * a);
-        }
+        // The close button, and round it the time left: a ring that empties until the card closes itself.
+        var c = CloseCentre with { Y = CloseCentre.Y + lift };
+        Ring.Draw(ui, c, CloseRadius + 11, 10, SecondsLeft / ShowSeconds, UiPainter.Rgb(0xffffff, a), UiPainter.Rgb(0x55626e, a));
+        var push = _close.Pushed ? 3f : 0f;
+        var size = 2 * CloseRadius;
+        ui.Image(UiArt.Close, UiRect.Centred(c.X, c.Y + push, size, size), Color.White * a);
     }
 
     private static float MoveTowards(float v, float target, float step) => v < target ? MathF.Min(target, v + step) : MathF.Max(target, v - step);

@@ -17,7 +17,7 @@ internal static class UiArt
     public const string Star = "~ui_star";
     public const string Close = "~ui_close";
     public const string Hold = "~ui_hold";
-    public const string Badge = "~ui_badge";
+    public const string AdFish = "~ui_ad_fish";
 
     private const string Head = "<svg xmlns=\"http://www.w3.org/2000/svg\" ";
 
@@ -34,7 +34,7 @@ internal static class UiArt
         yield return new(Star, StarSvg);
         yield return new(Close, CloseSvg);
         yield return new(Hold, HoldSvg);
-        yield return new(Badge, Head + "width=\"52\" height=\"28\" viewBox=\"0 0 52 28\"><rect x=\"1\" y=\"1\" width=\"50\" height=\"26\" rx=\"7\" fill=\"#ffd23f\" stroke=\"#b8860b\" stroke-width=\"2\"/></svg>");
+        yield return new(AdFish, FishSvg);
     }
 
     private static string PanelSvg(int w, int h) => Head + $"width=\"{w}\" height=\"{h}\" viewBox=\"0 0 {w} {h}\">" +
@@ -52,10 +52,11 @@ internal static class UiArt
     private static readonly string StarSvg = Head + "width=\"60\" height=\"60\" viewBox=\"0 0 60 60\">" +
         $"<path d=\"{StarPath}\" fill=\"#ffffff\" stroke=\"#ffffff\" stroke-width=\"3\" stroke-linejoin=\"round\"/></svg>";
 
-    private static readonly string CloseSvg = Head + "width=\"72\" height=\"72\" viewBox=\"0 0 72 72\">" +
-        "<circle cx=\"36\" cy=\"38\" r=\"32\" fill=\"#000000\" fill-opacity=\"0.25\"/>" +
-        "<circle cx=\"36\" cy=\"35\" r=\"32\" fill=\"#4a4a4a\" stroke=\"#ffffff\" stroke-width=\"4\"/>" +
-        "<path d=\"M24,23 L48,47 M48,23 L24,47\" stroke=\"#ffffff\" stroke-width=\"8\" stroke-linecap=\"round\"/></svg>";
+    // The ads' close button: plain white and grey, the platform's own, unlike the game's coloured buttons.
+    private static readonly string CloseSvg = Head + "width=\"88\" height=\"88\" viewBox=\"0 0 88 88\">" +
+        "<circle cx=\"44\" cy=\"47\" r=\"40\" fill=\"#000000\" fill-opacity=\"0.25\"/>" +
+        "<circle cx=\"44\" cy=\"44\" r=\"40\" fill=\"#ffffff\" stroke=\"#d3dae0\" stroke-width=\"3\"/>" +
+        "<path d=\"M30,30 L58,58 M58,30 L30,58\" stroke=\"#4d5a66\" stroke-width=\"9\" stroke-linecap=\"round\"/></svg>";
 
     private static readonly string HoldSvg = Head + "width=\"200\" height=\"200\" viewBox=\"0 0 200 200\">" +
         "<circle cx=\"100\" cy=\"106\" r=\"78\" fill=\"#b8561d\"/>" +
@@ -71,45 +72,56 @@ internal static class UiArt
         "<rect x=\"48\" y=\"98\" width=\"34\" height=\"14\" rx=\"7\" transform=\"rotate(35 65 105)\"/>" +
         "</g></svg>";
 
+    // The house ads live under the sea, a world the game never shows, so that no child takes them for part of it.
+    private const string SeaStops = "<stop offset=\"0\" stop-color=\"#3cc3d6\"/><stop offset=\"1\" stop-color=\"#17698f\"/>";
+
+    private static string Bubbles(params (int X, int Y, int R)[] bubbles) => string.Concat(bubbles.Select(b =>
+        $"<circle cx=\"{b.X}\" cy=\"{b.Y}\" r=\"{b.R}\" fill=\"#ffffff\" fill-opacity=\"0.18\" stroke=\"#ffffff\" stroke-opacity=\"0.7\" stroke-width=\"2\"/>"));
+
+    private static readonly string FishSvg = Head + "width=\"120\" height=\"80\" viewBox=\"0 0 120 80\">" +
+        "<path d=\"M84,40 L114,16 Q106,40 114,64 Z\" fill=\"#ff8a3d\" stroke=\"#c2561c\" stroke-width=\"3\" stroke-linejoin=\"round\"/>" +
+        "<path d=\"M44,16 Q58,2 70,16 Z\" fill=\"#ffb347\" stroke=\"#c2561c\" stroke-width=\"3\" stroke-linejoin=\"round\"/>" +
+        "<ellipse cx=\"52\" cy=\"40\" rx=\"38\" ry=\"26\" fill=\"#ff8a3d\" stroke=\"#c2561c\" stroke-width=\"3\"/>" +
+        "<ellipse cx=\"46\" cy=\"28\" rx=\"22\" ry=\"8\" fill=\"#ffffff\" fill-opacity=\"0.3\"/>" +
+        "<path d=\"M62,18 Q70,40 62,62\" stroke=\"#ffd0a1\" stroke-width=\"6\" fill=\"none\" stroke-linecap=\"round\"/>" +
+        "<circle cx=\"32\" cy=\"35\" r=\"9\" fill=\"#ffffff\" stroke=\"#c2561c\" stroke-width=\"2\"/><circle cx=\"30\" cy=\"35\" r=\"4.5\" fill=\"#1d2b36\"/>" +
+        "<path d=\"M20,49 Q27,55 34,50\" stroke=\"#8a3a12\" stroke-width=\"3\" fill=\"none\" stroke-linecap=\"round\"/></svg>";
+
     private static readonly string BannerSvg = Head + "width=\"728\" height=\"90\" viewBox=\"0 0 728 90\">" +
-        "<defs><linearGradient id=\"bsky\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"#bfe8ff\"/><stop offset=\"1\" stop-color=\"#eaf8ff\"/></linearGradient>" +
+        $"<defs><linearGradient id=\"bsea\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\">{SeaStops}</linearGradient>" +
         "<clipPath id=\"bclip\"><rect x=\"2\" y=\"2\" width=\"724\" height=\"86\" rx=\"14\"/></clipPath></defs>" +
-        "<rect x=\"2\" y=\"2\" width=\"724\" height=\"86\" rx=\"14\" fill=\"url(#bsky)\"/>" +
+        "<rect x=\"2\" y=\"2\" width=\"724\" height=\"86\" rx=\"14\" fill=\"url(#bsea)\"/>" +
         "<g clip-path=\"url(#bclip)\">" +
-        "<circle cx=\"46\" cy=\"30\" r=\"16\" fill=\"#ffd84a\"/>" +
-        "<path d=\"M0,70 C60,48 130,50 210,66 L210,90 L0,90 Z\" fill=\"#7cc55a\"/>" +
-        "<path d=\"M90,78 C150,60 220,62 260,74 L260,90 L90,90 Z\" fill=\"#5fae43\"/>" +
-        "<rect x=\"126\" y=\"40\" width=\"10\" height=\"30\" rx=\"3\" fill=\"#8a5a2b\"/>" +
-        "<circle cx=\"131\" cy=\"34\" r=\"20\" fill=\"#3f9b3a\"/><circle cx=\"120\" cy=\"40\" r=\"13\" fill=\"#4fb047\"/><circle cx=\"143\" cy=\"40\" r=\"13\" fill=\"#4fb047\"/>" +
-        "<circle cx=\"124\" cy=\"30\" r=\"3.5\" fill=\"#e8443a\"/><circle cx=\"139\" cy=\"27\" r=\"3.5\" fill=\"#e8443a\"/>" +
-        "<rect x=\"172\" y=\"54\" width=\"40\" height=\"6\" rx=\"2\" fill=\"#c98b4a\"/><rect x=\"176\" y=\"60\" width=\"5\" height=\"16\" fill=\"#a86d34\"/><rect x=\"203\" y=\"60\" width=\"5\" height=\"16\" fill=\"#a86d34\"/>" +
-        "<circle cx=\"192\" cy=\"48\" r=\"6\" fill=\"#e8443a\"/><path d=\"M192,42 q3,-5 7,-4\" stroke=\"#3f9b3a\" stroke-width=\"2\" fill=\"none\"/>" +
+        "<path d=\"M150,0 L190,0 L120,90 L90,90 Z M260,0 L285,0 L230,90 L210,90 Z\" fill=\"#ffffff\" fill-opacity=\"0.1\"/>" +
+        "<path d=\"M0,80 C40,70 80,86 130,78 C180,70 220,84 260,80 L260,90 L0,90 Z\" fill=\"#7b5cc9\"/>" +
+        "<path d=\"M34,84 C24,66 44,56 32,40 C24,30 36,22 32,12\" stroke=\"#39c28f\" stroke-width=\"7\" fill=\"none\" stroke-linecap=\"round\"/>" +
+        "<path d=\"M56,84 C64,70 50,60 60,46 C66,38 58,30 62,24\" stroke=\"#2aa57a\" stroke-width=\"6\" fill=\"none\" stroke-linecap=\"round\"/>" +
+        "<circle cx=\"214\" cy=\"78\" r=\"9\" fill=\"#ff7bac\"/><circle cx=\"228\" cy=\"74\" r=\"7\" fill=\"#ff9cc2\"/>" +
+        Bubbles((200, 30, 6), (214, 14, 4), (188, 52, 3), (86, 14, 3)) +
         "</g>" +
-        "<rect x=\"2\" y=\"2\" width=\"724\" height=\"86\" rx=\"14\" fill=\"none\" stroke=\"#5b9bd5\" stroke-width=\"3\"/>" +
-        "<rect x=\"596\" y=\"24\" width=\"112\" height=\"44\" rx=\"22\" fill=\"#3f8f27\"/><rect x=\"596\" y=\"21\" width=\"112\" height=\"43\" rx=\"21.5\" fill=\"#5cb83c\"/>" +
+        "<rect x=\"2\" y=\"2\" width=\"724\" height=\"86\" rx=\"14\" fill=\"none\" stroke=\"#0f5676\" stroke-width=\"3\"/>" +
+        // The "AD" mark: a flat tab in the corner.
+        "<path d=\"M3.5,28 L3.5,16 Q3.5,3.5 16,3.5 L46,3.5 L46,20 Q46,28 38,28 Z\" fill=\"#ffffff\" fill-opacity=\"0.88\"/>" +
         "</svg>";
 
     private static readonly string CardSvg = Head + "width=\"760\" height=\"480\" viewBox=\"0 0 760 480\">" +
-        "<defs><linearGradient id=\"csky\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"#8fd3ff\"/><stop offset=\"1\" stop-color=\"#dff3ff\"/></linearGradient>" +
+        $"<defs><linearGradient id=\"csea\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\">{SeaStops}</linearGradient>" +
         "<clipPath id=\"cclip\"><rect x=\"30\" y=\"58\" width=\"700\" height=\"270\" rx=\"22\"/></clipPath></defs>" +
         "<rect x=\"8\" y=\"16\" width=\"744\" height=\"460\" rx=\"36\" fill=\"#000000\" fill-opacity=\"0.2\"/>" +
-        "<rect x=\"6\" y=\"6\" width=\"748\" height=\"460\" rx=\"34\" fill=\"#ffffff\" stroke=\"#d9d2c5\" stroke-width=\"4\"/>" +
-        "<rect x=\"30\" y=\"58\" width=\"700\" height=\"270\" rx=\"22\" fill=\"url(#csky)\"/>" +
+        "<rect x=\"6\" y=\"6\" width=\"748\" height=\"460\" rx=\"34\" fill=\"#ffffff\" stroke=\"#c9d6de\" stroke-width=\"4\"/>" +
+        "<rect x=\"30\" y=\"58\" width=\"700\" height=\"270\" rx=\"22\" fill=\"url(#csea)\"/>" +
         "<g clip-path=\"url(#cclip)\">" +
-        "<circle cx=\"640\" cy=\"112\" r=\"36\" fill=\"#ffd84a\"/>" +
-        "<ellipse cx=\"170\" cy=\"110\" rx=\"46\" ry=\"18\" fill=\"#ffffff\"/><ellipse cx=\"200\" cy=\"100\" rx=\"34\" ry=\"20\" fill=\"#ffffff\"/>" +
-        "<ellipse cx=\"470\" cy=\"92\" rx=\"38\" ry=\"14\" fill=\"#ffffff\"/><ellipse cx=\"494\" cy=\"84\" rx=\"26\" ry=\"15\" fill=\"#ffffff\"/>" +
-        "<path d=\"M30,270 C170,200 330,210 470,256 L470,330 L30,330 Z\" fill=\"#7cc55a\"/>" +
-        "<path d=\"M300,292 C450,230 610,236 730,266 L730,330 L300,330 Z\" fill=\"#5fae43\"/>" +
-        "<rect x=\"176\" y=\"166\" width=\"22\" height=\"84\" rx=\"6\" fill=\"#8a5a2b\"/>" +
-        "<circle cx=\"187\" cy=\"150\" r=\"52\" fill=\"#3f9b3a\"/><circle cx=\"152\" cy=\"172\" r=\"34\" fill=\"#4fb047\"/><circle cx=\"222\" cy=\"172\" r=\"34\" fill=\"#4fb047\"/>" +
-        "<circle cx=\"168\" cy=\"136\" r=\"8\" fill=\"#e8443a\"/><circle cx=\"206\" cy=\"128\" r=\"8\" fill=\"#e8443a\"/><circle cx=\"190\" cy=\"170\" r=\"8\" fill=\"#e8443a\"/>" +
-        "<rect x=\"500\" y=\"196\" width=\"120\" height=\"84\" fill=\"#f6d7a7\" stroke=\"#8a5a2b\" stroke-width=\"4\"/>" +
-        "<path d=\"M488,200 L560,146 L632,200 Z\" fill=\"#e8643a\" stroke=\"#8a5a2b\" stroke-width=\"4\" stroke-linejoin=\"round\"/>" +
-        "<rect x=\"546\" y=\"232\" width=\"28\" height=\"48\" rx=\"4\" fill=\"#8a5a2b\"/><rect x=\"514\" y=\"212\" width=\"24\" height=\"22\" fill=\"#bfe8ff\" stroke=\"#8a5a2b\" stroke-width=\"3\"/><rect x=\"582\" y=\"212\" width=\"24\" height=\"22\" fill=\"#bfe8ff\" stroke=\"#8a5a2b\" stroke-width=\"3\"/>" +
-        "<rect x=\"300\" y=\"236\" width=\"120\" height=\"12\" rx=\"4\" fill=\"#c98b4a\"/><rect x=\"310\" y=\"248\" width=\"10\" height=\"40\" fill=\"#a86d34\"/><rect x=\"400\" y=\"248\" width=\"10\" height=\"40\" fill=\"#a86d34\"/>" +
-        "<circle cx=\"340\" cy=\"224\" r=\"12\" fill=\"#e8443a\"/><circle cx=\"372\" cy=\"226\" r=\"10\" fill=\"#ffb02e\"/><path d=\"M340,212 q5,-9 13,-7\" stroke=\"#3f9b3a\" stroke-width=\"3\" fill=\"none\"/>" +
+        "<path d=\"M180,58 L250,58 L140,328 L90,328 Z M420,58 L470,58 L380,328 L340,328 Z M600,58 L640,58 L570,328 L540,328 Z\" fill=\"#ffffff\" fill-opacity=\"0.1\"/>" +
+        "<path d=\"M30,300 C120,276 220,312 330,296 C450,280 560,312 730,292 L730,328 L30,328 Z\" fill=\"#7b5cc9\"/>" +
+        "<path d=\"M30,316 C140,300 260,326 400,314 C520,304 620,324 730,312 L730,328 L30,328 Z\" fill=\"#6548b3\"/>" +
+        "<path d=\"M90,310 C70,270 110,250 86,210 C70,184 96,166 88,140\" stroke=\"#39c28f\" stroke-width=\"12\" fill=\"none\" stroke-linecap=\"round\"/>" +
+        "<path d=\"M130,312 C146,280 118,256 138,226 C150,206 136,192 142,176\" stroke=\"#2aa57a\" stroke-width=\"10\" fill=\"none\" stroke-linecap=\"round\"/>" +
+        "<path d=\"M660,312 C640,276 676,254 656,220 C644,198 664,184 658,164\" stroke=\"#39c28f\" stroke-width=\"11\" fill=\"none\" stroke-linecap=\"round\"/>" +
+        // A starfish on the sea floor and a little yellow fish far off.
+        "<path d=\"M560,262 L568,282 L590,284 L573,297 L579,318 L560,306 L541,318 L547,297 L530,284 L552,282 Z\" fill=\"#ff7bac\" stroke=\"#d9487f\" stroke-width=\"3\" stroke-linejoin=\"round\"/>" +
+        "<g transform=\"translate(560 110)\"><path d=\"M30,14 L46,4 L44,14 L46,24 Z\" fill=\"#ffd23f\"/><ellipse cx=\"18\" cy=\"14\" rx=\"16\" ry=\"10\" fill=\"#ffd23f\"/><circle cx=\"10\" cy=\"12\" r=\"2.5\" fill=\"#1d2b36\"/></g>" +
+        Bubbles((520, 150, 12), (540, 112, 8), (505, 92, 5), (210, 120, 7), (228, 94, 4)) +
         "</g>" +
-        "<rect x=\"30\" y=\"58\" width=\"700\" height=\"270\" rx=\"22\" fill=\"none\" stroke=\"#5b9bd5\" stroke-width=\"3\"/>" +
+        "<rect x=\"30\" y=\"58\" width=\"700\" height=\"270\" rx=\"22\" fill=\"none\" stroke=\"#0f5676\" stroke-width=\"3\"/>" +
         "</svg>";
 }
