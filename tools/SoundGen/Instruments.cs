@@ -1,8 +1,5 @@
 namespace SoundGen;
 
-/// <summary>One vibrating mode of a struck body: frequency ratio to the note, level, decay time, attack time.</summary>
-public readonly record struct Mode(double Ratio, double Amp, double Tau, double Attack = 0.0);
-
 /// <summary>
 /// The voices the cues, fanfares and music are played on. Each returns a fresh buffer holding one
 /// note from its first sample to the end of its ring.
@@ -295,25 +292,4 @@ public static class Instruments
         var lp = new OnePole(11000.0);
         return Dsp.Ended(Dsp.Generate(0.16, t => lp.Lp(hp.Process(rng.Bipolar())) * Env.Perc(t, 0.008, 0.025) * velocity), 0.02);
     }
-}
-
-/// <summary>Note names to MIDI numbers: "C5" = 72, "F#4" = 66, "Bb3" = 58.</summary>
-public static class Notes
-{
-    public static int Parse(string name)
-    {
-        int[] semis = [9, 11, 0, 2, 4, 5, 7]; // A B C D E F G
-        char letter = char.ToUpperInvariant(name[0]);
-        int note = semis[letter - 'A'];
-        int pos = 1;
-        while (pos < name.Length && (name[pos] == '#' || name[pos] == 'b'))
-        {
-            note += name[pos] == '#' ? 1 : -1;
-            pos++;
-        }
-        int octave = int.Parse(name[pos..], System.Globalization.CultureInfo.InvariantCulture);
-        return note + 12 * (octave + 1);
-    }
-
-    public static double Hz(string name) => Dsp.Midi(Parse(name));
 }

@@ -242,6 +242,3 @@ public static class Mastering
         return new Mastered(y, Dsp.ToDb(gain), Math.Max(0.0, limitedDb));
     }
 }
-
-/// <summary>A finished signal, the gain it was given and how far the limiter pulled its peaks down.</summary>
-public sealed record Mastered(double[] Signal, double GainDb, double LimitedDb);

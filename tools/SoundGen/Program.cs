@@ -146,12 +146,3 @@ static string DefaultOutputFolder()
     }
     return Path.Combine("content", "sounds");
 }
-
-internal enum Kind
-{
-    OneShot,
-    Loop,
-    MusicLoop,
-}
-
-internal sealed record Sound(string Name, Kind Kind, Func<double[]> Render);

@@ -21,9 +21,3 @@ public interface IDragRules
     /// <summary>Where the held object must go, if this scene knows a goal for it now.</summary>
     bool TryGetGoal(GameObject held, out DragGoal goal);
 }
-
-/// <summary>The rules of a scene whose drags do only the common steps; goals come from the trigger pairings.</summary>
-public sealed class CommonDragRules(ITriggerRules triggers) : IDragRules
-{
-    public bool TryGetGoal(GameObject held, out DragGoal goal) => TriggerGoals.TryFind(held, triggers, out goal);
-}

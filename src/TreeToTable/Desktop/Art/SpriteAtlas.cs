@@ -3,9 +3,6 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace TreeToTable.Desktop.Art;
 
-/// <summary>A picture as drawn: its atlas texture and source rectangle.</summary>
-internal readonly record struct Region(Texture2D Texture, Rectangle Source);
-
 /// <summary>The atlas on the graphics card: one texture per page and a region per picture name.</summary>
 internal sealed class SpriteAtlas : IDisposable
 {

@@ -135,21 +135,3 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
     private static float MoveTowards(float v, float target, float step) => v < target ? MathF.Min(target, v + step) : MathF.Max(target, v - step);
     private static float Ease(float t) => 1f - (1f - t) * (1f - t);
 }
-
-/// <summary>A progress ring drawn as overlapping dots: grey where it is still empty.</summary>
-internal static class Ring
-{
-    public static void Draw(UiPainter ui, Vec2 centre, float radius, float thickness, float progress, Color full, Color empty)
-    {
-        const int Dots = 72;
-        progress = Math.Clamp(progress, 0f, 1f);
-        var filled = (int)MathF.Round(progress * Dots);
-        for (var i = 0; i < Dots; i++)
-        {
-            // Start at the top, go clockwise.
-            var angle = -MathF.PI / 2 + i * (2 * MathF.PI / Dots);
-            var p = centre + new Vec2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-            ui.Disc(p, thickness * 0.5f, i < filled ? full : empty);
-        }
-    }
-}

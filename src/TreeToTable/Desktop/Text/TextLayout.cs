@@ -1,8 +1,5 @@
 namespace TreeToTable.Desktop.Text;
 
-/// <summary>One laid-out line: a range of the text's code points and its width.</summary>
-internal readonly record struct TextLine(int Start, int Length, float Width);
-
 /// <summary>
 /// Breaks text into lines: at line breaks, and, with a wrap width, greedily at spaces; a word wider
 /// than the wrap width is split between letters. Spaces at a wrap are dropped.

@@ -1,0 +1,5 @@
+using System.Globalization;
+
+namespace TreeToTable.Engine;
+
+public enum LogLevel { Info, Error, Debug }

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using TreeToTable.Desktop.Art;
+using TreeToTable.Desktop.Audio;
+using TreeToTable.Desktop.Platform;
+using TreeToTable.Desktop.Rendering;
+using TreeToTable.Desktop.Text;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
+using Vec2 = System.Numerics.Vector2;
+
+namespace TreeToTable.Desktop;
+
+/// <summary>Background tasks to wait for before the process ends.</summary>
+internal sealed class PendingTasks
+{
+    private readonly List<Task> _tasks = [];
+
+    public void Add(Task task)
+    {
+        lock (_tasks)
+        {
+            _tasks.RemoveAll(t => t.IsCompleted);
+            _tasks.Add(task);
+        }
+    }
+
+    public void Wait(TimeSpan limit, DesktopLog log)
+    {
+        Task[] pending;
+        lock (_tasks) pending = [.. _tasks];
+        try
+        {
+            if (!Task.WaitAll(pending, limit)) log.Warn("a cache write is still running; it is left unfinished");
+        }
+        catch (AggregateException ex)
+        {
+            log.Warn($"a background write failed: {ex.GetBaseException().Message}");
+        }
+    }
+}

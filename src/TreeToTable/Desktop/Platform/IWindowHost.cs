@@ -1,0 +1,12 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using TreeToTable.Engine;
+
+namespace TreeToTable.Desktop.Platform;
+
+/// <summary>What the device services need of the window.</summary>
+internal interface IWindowHost
+{
+    bool MouseVisible { get; set; }
+    bool FullScreen { get; set; }
+}
