@@ -1,5 +1,4 @@
 using System.Numerics;
-using TreeToTable.Desktop;
 using TreeToTable.Desktop.Rendering;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
 

@@ -1,4 +1,3 @@
-using TreeToTable.Desktop;
 using TreeToTable.Engine;
 
 namespace TreeToTable.Desktop.Tests;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace TreeToTable.Engine;
 
 /// <summary>Where log lines go besides the trace (console, a file, nowhere).</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace TreeToTable.Engine;
 
 /// <summary>The engine's log: every line also becomes a trace event.</summary>

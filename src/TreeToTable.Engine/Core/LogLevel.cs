@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace TreeToTable.Engine;
 
 public enum LogLevel { Info, Error, Debug }

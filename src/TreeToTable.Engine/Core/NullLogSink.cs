@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace TreeToTable.Engine;
 
 public sealed class NullLogSink : ILogSink

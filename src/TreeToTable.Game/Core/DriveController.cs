@@ -1,6 +1,4 @@
 using System.Numerics;
-using TreeToTable.Engine;
-using TreeToTable.Engine.Data;
 using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Game;
@@ -9,6 +7,8 @@ namespace TreeToTable.Game;
 public abstract class DriveController : SceneController
 {
     public static readonly Vector3 TruckStart = new(-7.15f, -0.827798f, 0);
+    // Every road scene keeps a mover ready for scene data or later steps; no step of the drive uses it.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "Kept for the scene's steps; none uses it yet.")]
     private MoveTo? moveobj;
 
     protected abstract float TruckEndX { get; }

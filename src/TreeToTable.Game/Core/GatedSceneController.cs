@@ -1,6 +1,5 @@
 using System.Numerics;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Game;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Tweens;
 

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using TreeToTable.Engine;
-using TreeToTable.Engine.Tweens;
-
 namespace TreeToTable.Game;
 
 /// <summary>Rocks its object between +5 and -5 degrees for ever (the "next" button, the grinder).</summary>

@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using TreeToTable.Engine;
-using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Game;
 

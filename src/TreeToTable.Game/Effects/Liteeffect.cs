@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using TreeToTable.Engine;
-using TreeToTable.Engine.Tweens;
-
 namespace TreeToTable.Game;
 
 /// <summary>Sways between +7 and -7 degrees (hanging lights).</summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using TreeToTable.Engine;
-using TreeToTable.Engine.Tweens;
-
 namespace TreeToTable.Game;
 
 /// <summary>Does nothing when attached; kept so that scene files naming it stay valid.</summary>

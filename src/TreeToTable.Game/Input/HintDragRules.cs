@@ -1,4 +1,3 @@
-using System.Globalization;
 using TreeToTable.Engine;
 
 namespace TreeToTable.Game;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using TreeToTable.Engine;
 
 namespace TreeToTable.Game;
 

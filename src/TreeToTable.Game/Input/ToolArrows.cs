@@ -1,6 +1,3 @@
-using System.Globalization;
-using TreeToTable.Engine;
-
 namespace TreeToTable.Game;
 
 /// <summary>A tool and the arrows that point where it goes.</summary>

@@ -1,6 +1,4 @@
-using System.Collections;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Data;
 
 namespace TreeToTable.Game;
 

@@ -3,7 +3,6 @@ using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using TreeToTable.Desktop.Platform;
-using TreeToTable.Desktop.Rendering;
 using TreeToTable.Engine;
 using Vec2 = System.Numerics.Vector2;
 

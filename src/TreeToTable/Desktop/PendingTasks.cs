@@ -1,18 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
-using TreeToTable.Desktop.Art;
-using TreeToTable.Desktop.Audio;
-using TreeToTable.Desktop.Platform;
-using TreeToTable.Desktop.Rendering;
-using TreeToTable.Desktop.Text;
-using TreeToTable.Engine;
-using TreeToTable.Engine.Data;
-using Vec2 = System.Numerics.Vector2;
-
 namespace TreeToTable.Desktop;
 
 /// <summary>Background tasks to wait for before the process ends.</summary>

@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using TreeToTable.Desktop.Platform;
-
 namespace TreeToTable.Desktop;
 
 /// <summary>

@@ -8,12 +8,14 @@ public class HandlerTests
         public void Ping() => Calls.Add("Ping");
         public void Score(int points) => Calls.Add($"Score {points}");
         public void Say(string text) => Calls.Add($"Say '{text}'");
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Called by name: private handlers are reachable too.")]
         private void Secret() => Calls.Add("Secret");
     }
 
     private class Base : Behaviour
     {
         public readonly List<string> Calls = [];
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Called by name on a derived type.")]
         private void FromBase() => Calls.Add("FromBase");
         public virtual void Shared() => Calls.Add("Base.Shared");
     }

@@ -139,6 +139,7 @@ public class CoroutineTests
             Steps.Add(World.Time.Frame);
         }
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Called by name: a handler that is a coroutine.")]
         private IEnumerator Counted()
         {
             Steps.Add(World.Time.Frame);

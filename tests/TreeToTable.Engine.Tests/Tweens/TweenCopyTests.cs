@@ -1,4 +1,3 @@
-using System.Numerics;
 using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Engine.Tests.Tweens;

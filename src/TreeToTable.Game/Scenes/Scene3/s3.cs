@@ -1,7 +1,4 @@
-using System.Numerics;
-using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
-using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Game;
 

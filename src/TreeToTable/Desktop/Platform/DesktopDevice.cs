@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using TreeToTable.Engine;
 
 namespace TreeToTable.Desktop.Platform;

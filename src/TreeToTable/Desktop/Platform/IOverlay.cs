@@ -1,8 +1,3 @@
-using Microsoft.Xna.Framework;
-using TreeToTable.Desktop.Rendering;
-using TreeToTable.Desktop.Text;
-using Vec2 = System.Numerics.Vector2;
-
 namespace TreeToTable.Desktop.Platform;
 
 /// <summary>Something the platform layer shows over the game.</summary>

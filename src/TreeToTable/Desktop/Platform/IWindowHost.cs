@@ -1,7 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
-using TreeToTable.Engine;
-
 namespace TreeToTable.Desktop.Platform;
 
 /// <summary>What the device services need of the window.</summary>

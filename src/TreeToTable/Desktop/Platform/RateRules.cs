@@ -1,6 +1,4 @@
-using Microsoft.Xna.Framework;
 using TreeToTable.Engine;
-using Vec2 = System.Numerics.Vector2;
 
 namespace TreeToTable.Desktop.Platform;
 

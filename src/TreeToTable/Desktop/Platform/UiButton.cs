@@ -1,8 +1,3 @@
-using Microsoft.Xna.Framework;
-using TreeToTable.Desktop.Rendering;
-using TreeToTable.Desktop.Text;
-using Vec2 = System.Numerics.Vector2;
-
 namespace TreeToTable.Desktop.Platform;
 
 /// <summary>A tappable area: it clicks when a press that started on it is released on it.</summary>

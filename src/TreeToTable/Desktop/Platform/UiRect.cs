@@ -1,6 +1,3 @@
-using Microsoft.Xna.Framework;
-using TreeToTable.Desktop.Rendering;
-using TreeToTable.Desktop.Text;
 using Vec2 = System.Numerics.Vector2;
 
 namespace TreeToTable.Desktop.Platform;
