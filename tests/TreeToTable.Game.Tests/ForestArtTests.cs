@@ -44,7 +44,7 @@ public class ForestArtTests
             f.H.PointerAt(press, false);
             f.H.Step();
             Near.Equal(at, f.Grinder.Transform.Position, what: $"grinder during cut {n}");
-            Assert.Equal(n, s2.woodcounter);
+            Assert.Equal(n, GameState.Of(f.H.World).woodcounter);
             f.WaitStart(n + 1);
         }
         Assert.Equal(8, f.T.Sounds("machinesound").Count());

@@ -48,22 +48,18 @@ public static class TriggerGoals
         return false;
     }
 
-    /// <summary>A live collider by which the object can be picked up: its own, else a child's.</summary>
+    /// <summary>A live collider by which the object can be picked up: its own, else a child's that is
+    /// there to be held (a grip, not a trigger with a pairing of its own), else any child's.</summary>
     public static BoxCollider? Grip(GameObject o)
     {
-        var own = o.GetComponent<BoxCollider>();
-        if (own is not null && own.IsLive && !own.IsTrigger) return own;
+        if (o.GetComponent<BoxCollider>() is { IsLive: true } own) return own;
+        BoxCollider? any = null;
         foreach (var child in o.Transform.Children)
         {
-            var c = child.GameObject.GetComponent<BoxCollider>();
-            if (c is not null && c.IsLive && !c.IsTrigger && !child.GameObject.HasComponent<CollisionScript>()) return c;
+            if (child.GameObject.GetComponent<BoxCollider>() is not { IsLive: true } c) continue;
+            if (!child.GameObject.HasComponent<CollisionScript>()) return c;
+            any ??= c;
         }
-        if (own is not null && own.IsLive) return own;
-        foreach (var child in o.Transform.Children)
-        {
-            var c = child.GameObject.GetComponent<BoxCollider>();
-            if (c is not null && c.IsLive) return c;
-        }
-        return null;
+        return any;
     }
 }
