@@ -101,4 +101,77 @@ public class DriveTests
         var error = Assert.Single(h.Errors);
         Assert.Contains("\"Scene5\"", error, StringComparison.Ordinal);
     }
+
+    /// <summary>What a carried truck looks like, child by child: enough to tell the story's truck from a
+    /// stand-in that lacks a log, a rack or a trigger, or holds a log in the wrong place.</summary>
+    private static List<string> Describe(GameObject root)
+    {
+        var lines = new List<string>();
+        void Walk(GameObject go, string path)
+        {
+            var t = go.Transform;
+            var p = path == "" ? go.Name : path + "/" + go.Name;
+            var sprite = go.GetComponent<SpriteRenderer>();
+            // A loaded log keeps its jelly pulse, stopped for good when the truck took it: it does nothing.
+            var parts = string.Join(",", go.Components.Where(c => c is not SpriteRenderer and not jellyeffect).Select(c => c.GetType().Name).Order(StringComparer.Ordinal));
+            // The wheels stop wherever their spin left them; the truck itself is placed by the road scene.
+            var place = go == root ? "" : $"{R(t.LocalPosition.X)} {R(t.LocalPosition.Y)} {R(t.LocalPosition.Z)}";
+            var turn = go.Name is "t1" or "t2" or "t3" or "t4" ? "" : R(t.LocalEulerAngles.Z);
+            lines.Add($"{p} tag={go.Tag} at={place} turn={turn} scale={R(t.LocalScale.X)} {R(t.LocalScale.Y)} {R(t.LocalScale.Z)} " +
+                $"sprite={sprite?.Image}/{sprite?.SortingOrder}/{R(sprite?.Color.A ?? -1)} parts={parts}");
+            foreach (var child in t.Children) Walk(child.GameObject, p);
+        }
+        Walk(root, "");
+        return lines;
+        static string R(float v) => MathF.Round(v, 3).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Theory]
+    [InlineData("Scene3")]
+    [InlineData("Scene4")]
+    public void A_road_scene_started_on_its_own_gets_the_truck_the_forest_would_have_sent(string scene)
+    {
+        var story = new Harness().Load("Scene2");
+        var player = new AutoPlayer();
+        story.RunUntil(w => w.Scene.Name == "Scene3", limitSeconds: 200, driver: player);
+        var sent = Describe(story.Obj("truck"));
+
+        var h = new Harness().Load(scene);
+        Assert.Equal(1, h.World.CountNamed("truck"));
+        var truck = h.Obj("truck");
+        Assert.True(truck.SurvivesLoads);
+        Assert.Equal(TruckStart, truck.Transform.Position);
+        Assert.Equal(sent, Describe(truck));
+
+        // It drives, the scene ends, and "next" goes on with the same truck (or takes it away at the gate).
+        var t = new Timeline(h);
+        h.RunUntil(w => w.Find("next").HasComponent<ButtonEffect>(), limitSeconds: 12);
+        Assert.Single(t.Calls("endscene"));
+        h.Run(0.2).Click("next").Run(0.1);
+        if (scene == "Scene3")
+        {
+            Assert.Equal("Scene4", h.World.Scene.Name);
+            Assert.Same(truck, h.Obj("truck"));
+            Assert.Equal(1, h.World.CountNamed("truck"));
+            h.NoErrors();
+        }
+        else Assert.True(truck.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("Scene3")]
+    [InlineData("Scene4")]
+    public void Home_works_from_a_road_scene_started_on_its_own_and_even_without_a_truck(string scene)
+    {
+        var h = new Harness(Consented()).Load(scene);
+        h.Run(0.5).Click("home").Run(0.1);
+        Assert.Equal("Scene1", h.World.Scene.Name);
+        Assert.Equal(0, h.World.CountNamed("truck"));
+
+        var bare = new Harness(Consented()).Load(scene);
+        bare.World.Destroy(bare.Obj("truck"));
+        bare.Run(0.5).Click("home").Run(0.1);
+        Assert.Equal("Scene1", bare.World.Scene.Name);
+        h.NoErrors();
+    }
 }
