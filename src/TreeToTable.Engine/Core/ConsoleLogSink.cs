@@ -44,6 +44,20 @@ public sealed class ConsoleLogSink : ILogSink
         }
     }
 
+    /// <summary>A line that is always shown on standard error. It does not break a run of repeats on
+    /// standard output, which is a stream of its own.</summary>
+    public void Always(string text)
+    {
+        lock (_lock) _errors.WriteLine(text);
+    }
+
+    /// <summary>Now and then (a window's frame): writes a held line that has stopped repeating.</summary>
+    public void Tick()
+    {
+        lock (_lock) _folder.FlushIfQuiet();
+    }
+
+    /// <summary>At the end of a run: writes a held line.</summary>
     public void Flush()
     {
         lock (_lock) _folder.Flush();

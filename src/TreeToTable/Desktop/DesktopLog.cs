@@ -7,44 +7,14 @@ namespace TreeToTable.Desktop;
 /// --verbose; the game's debug lines on standard output with --debug. A line that repeats is written
 /// once with its count when it stops repeating (see <see cref="RepeatFolder"/>).
 /// </summary>
-internal sealed class DesktopLog : ILogSink
+internal sealed class DesktopLog(bool verbose, bool debug = false, TextWriter? output = null, TextWriter? errors = null, Func<double>? clock = null) : ILogSink
 {
-    private readonly object _lock = new();
-    private readonly RepeatFolder _folder;
-    private readonly TextWriter _out;
-    private readonly TextWriter _err;
+    private readonly ConsoleLogSink _console = new(verbose, debug, output, errors, clock);
 
-    public DesktopLog(bool verbose, bool debug = false, TextWriter? output = null, TextWriter? errors = null, Func<double>? clock = null)
-    {
-        Verbose = verbose;
-        Debug = debug;
-        _out = output ?? Console.Out;
-        _err = errors ?? Console.Error;
-        _folder = new RepeatFolder(_out.WriteLine, clock ?? RepeatFolder.WallClock());
-    }
+    public bool Verbose { get; } = verbose;
+    public bool Debug { get; } = debug;
 
-    public bool Verbose { get; }
-    public bool Debug { get; }
-
-    public void Write(LogLevel level, string text)
-    {
-        lock (_lock)
-        {
-            switch (level)
-            {
-                case LogLevel.Error:
-                    _folder.Flush();
-                    _err.WriteLine("error: " + text);
-                    break;
-                case LogLevel.Info when Verbose:
-                    _folder.Add(text);
-                    break;
-                case LogLevel.Debug when Debug:
-                    _folder.Add("debug: " + text);
-                    break;
-            }
-        }
-    }
+    public void Write(LogLevel level, string text) => _console.Write(level, text);
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
@@ -53,22 +23,12 @@ internal sealed class DesktopLog : ILogSink
     /// <summary>Something the player may notice (no sound, a missing picture): always shown, not an error.</summary>
     public void Warn(string text) => Always("warning: " + text);
 
-    /// <summary>A line that is always shown on standard error (start-up timing). It does not break a run of
-    /// repeats on standard output, which is a stream of its own.</summary>
-    public void Always(string text)
-    {
-        lock (_lock) _err.WriteLine(text);
-    }
+    /// <summary>A line that is always shown on standard error (start-up timing).</summary>
+    public void Always(string text) => _console.Always(text);
 
     /// <summary>Once a frame: writes a held line that has stopped repeating.</summary>
-    public void Tick()
-    {
-        lock (_lock) _folder.FlushIfQuiet();
-    }
+    public void Tick() => _console.Tick();
 
     /// <summary>At exit: writes a held line.</summary>
-    public void Flush()
-    {
-        lock (_lock) _folder.Flush();
-    }
+    public void Flush() => _console.Flush();
 }
