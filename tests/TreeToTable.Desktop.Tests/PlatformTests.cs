@@ -171,10 +171,30 @@ public class GateAndDeviceTests
 
 public class PlatformLayerTests
 {
-    private static PlatformLayer Layer(bool ads = true) =>
-        new(new HouseAds(ads, _ => { }), new RateDialog(new MemoryStore(), () => DateTime.Now, () => { }), new GrownUpGate(_ => { }));
+    /// <summary>The layer with its house ads initialised, as the title leaves them once consent is given.</summary>
+    private static PlatformLayer Layer(bool ads = true)
+    {
+        var houseAds = new HouseAds(ads, _ => { });
+        houseAds.Initialise();
+        return new(houseAds, new RateDialog(new MemoryStore(), () => DateTime.Now, () => { }), new GrownUpGate(_ => { }));
+    }
 
     private static bool Frame(PlatformLayer layer, Vector2 at, bool held, float dt = 0.016f) => layer.Update(dt, at, held).Held;
+
+    [Fact]
+    public void House_ads_show_nothing_before_they_are_initialised()
+    {
+        var ads = new HouseAds(true, _ => { });
+        ads.ShowBanner();
+        ads.ShowInterstitial();
+        Assert.False(ads.BannerVisible);
+        Assert.False(ads.InterstitialOpen);
+        ads.Initialise();
+        ads.ShowBanner();
+        ads.ShowInterstitial();
+        Assert.True(ads.BannerVisible);
+        Assert.True(ads.InterstitialOpen);
+    }
 
     [Fact]
     public void A_press_on_the_banner_never_reaches_the_game_but_one_elsewhere_does()

@@ -10,7 +10,7 @@ public class CompletionTests
     [Fact]
     public void Start_panel_bar_grows_226_frames_at_60_fps_and_the_gate_opens_on_the_next()
     {
-        var h = new Harness();
+        var h = new Harness().WithAdsReady();
         var t = new Timeline(h);
         h.Load("Scene2");
         var bar = h.Obj("bar").GetComponent<SpriteRenderer>()!;
@@ -47,7 +47,7 @@ public class CompletionTests
     [Fact]
     public void A_2_s_frame_pushes_the_bar_far_past_full_and_the_gate_opens_on_the_frame_after()
     {
-        var h = new Harness();
+        var h = new Harness().WithAdsReady();
         var t = new Timeline(h);
         h.Load("Scene2").Frames(225);
         var bar = h.Obj("bar").GetComponent<SpriteRenderer>()!;

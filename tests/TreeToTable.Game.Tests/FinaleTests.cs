@@ -14,7 +14,7 @@ public class FinaleTests
 
     private static (Harness H, TestFinale Finale) Build()
     {
-        var h = new Harness();
+        var h = new Harness().WithAdsReady();
         TestFinale? finale = null;
         h.World.LoadBuilt("Scene10", w =>
         {

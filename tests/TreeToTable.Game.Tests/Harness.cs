@@ -40,6 +40,16 @@ public sealed class Harness
         };
     }
 
+    /// <summary>The ad service as the title leaves it once consent is given: initialised, so that the
+    /// scenes' banners and interstitials are shown (and recorded) rather than refused.</summary>
+    public Harness WithAdsReady()
+    {
+        World.Services.Ads.Initialise();
+        Ads.Calls.Clear();
+        Events.Clear();
+        return this;
+    }
+
     public const float Dt = 1f / 60;
 
     public Harness Load(string scene)

@@ -216,6 +216,22 @@ public sealed class TitleTests : IDisposable
         h.NoErrors();
     }
 
+    /// <summary>"no" gives back what the dialog took, nothing more: reached before consent (the dialog
+    /// never opened), it unlocks nothing, and the story cannot start without consent.</summary>
+    [Fact]
+    public void No_before_consent_unlocks_nothing_and_Play_stays_locked()
+    {
+        var h = new Harness(OpenStore());
+        h.Load("Scene1").Run(2.5);
+        h.Obj("exitdialog").SendMessage("BtnNo");
+        h.Run(0.4);
+        Assert.All(TitleButtons, b => Assert.False(ButtonOn(h, b), b));
+        h.Click("Play").Run(0.1);
+        Assert.Equal("Scene1", h.World.Scene.Name);
+        Assert.Empty(h.Ads.Calls);
+        h.NoErrors();
+    }
+
     [Fact]
     public void Yes_in_the_exit_dialog_quits()
     {

@@ -70,7 +70,10 @@ public sealed class TraceWriter(TextWriter output, IReadOnlyList<string> watch) 
         {
             case "load": w.WriteString("scene", e.Name); break;
             case "sound" or "particles": w.WriteString("name", e.Name); w.WriteString("action", e.Action); break;
-            case "ad" or "rate": w.WriteString("call", e.Action); break;
+            case "ad" or "rate":
+                w.WriteString("call", e.Action);
+                if (e.Text is not null) w.WriteString("refused", e.Text);
+                break;
             case "open": w.WriteString("address", e.Text); break;
             case "call": w.WriteString("target", e.Name); w.WriteString("handler", e.Action); break;
             case "log": w.WriteString("level", e.Action); w.WriteString("text", e.Text); break;

@@ -1,6 +1,10 @@
 namespace TreeToTable.Engine;
 
-/// <summary>Wraps the services so that every request the game makes also becomes a trace event.</summary>
+/// <summary>
+/// Wraps the services so that every request the game makes also becomes a trace event. An ad is shown only
+/// once the ad service has been initialised (the title does that when consent is given): a banner or an
+/// interstitial asked for before that is refused, whatever service sits behind, and its trace event says so.
+/// </summary>
 internal sealed class TracedServices(IServices inner, EventLog events) : IServices, IAdService, IRatePrompt
 {
     public IStore Store => inner.Store;
@@ -13,10 +17,21 @@ internal sealed class TracedServices(IServices inner, EventLog events) : IServic
     /// <summary>The game asked the device to quit.</summary>
     public bool QuitRequested => _device.QuitRequested;
 
-    public void Initialise() { events.Add(new EngineEvent("ad", Action: "initialise")); inner.Ads.Initialise(); }
-    public void ShowBanner() { events.Add(new EngineEvent("ad", Action: "showBanner")); inner.Ads.ShowBanner(); }
+    /// <summary>Why an ad asked for now is refused.</summary>
+    public const string NotInitialised = "not initialised";
+
+    private bool _adsReady;
+
+    public void Initialise() { events.Add(new EngineEvent("ad", Action: "initialise")); _adsReady = true; inner.Ads.Initialise(); }
+    public void ShowBanner() { if (AdAllowed("showBanner")) inner.Ads.ShowBanner(); }
     public void HideBanner() { events.Add(new EngineEvent("ad", Action: "hideBanner")); inner.Ads.HideBanner(); }
-    public void ShowInterstitial() { events.Add(new EngineEvent("ad", Action: "showInterstitial")); inner.Ads.ShowInterstitial(); }
+    public void ShowInterstitial() { if (AdAllowed("showInterstitial")) inner.Ads.ShowInterstitial(); }
+
+    private bool AdAllowed(string call)
+    {
+        events.Add(new EngineEvent("ad", Action: call, Text: _adsReady ? null : NotInitialised));
+        return _adsReady;
+    }
     public void Show() { events.Add(new EngineEvent("rate", Action: "show")); inner.Rate.Show(); }
     public void CountEvent() { events.Add(new EngineEvent("rate", Action: "event")); inner.Rate.CountEvent(); }
 

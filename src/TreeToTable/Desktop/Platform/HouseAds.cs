@@ -48,12 +48,13 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
         if (Enabled) log("house ads ready (no network)");
     }
 
-    public void ShowBanner() => _bannerWanted = true;
+    /// <summary>Nothing shows before the service is initialised (which the title does once consent is given).</summary>
+    public void ShowBanner() => _bannerWanted = _initialised;
     public void HideBanner() => _bannerWanted = false;
 
     public void ShowInterstitial()
     {
-        if (!Enabled || _interstitial) return;
+        if (!Enabled || !_initialised || _interstitial) return;
         _interstitial = true;
         _openFor = 0;
         _fade = 0;
