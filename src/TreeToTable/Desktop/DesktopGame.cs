@@ -31,6 +31,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private readonly GraphicsDeviceManager _graphics;
     private readonly Screenshots _screenshots;
     private readonly DebugOverlay _debug = new();
+    private readonly FrameStats _frameStats = new();
+    private double _lastIntervalMs;
     /// <summary>Cache writes still running; the game waits for them (briefly) before it ends.</summary>
     private static readonly PendingTasks PendingWrites = new();
     private readonly double? _quitAfter;
@@ -42,17 +44,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private PlatformLayer? _layer;
     private IInputDriver? _driver;
     private bool _wasHeld;
-    private readonly List<SvgSource> _sources;
     private readonly AtlasCache _cache;
+    private readonly PictureShelf _shelf;
+    private readonly GlyphSource _letters;
+    private readonly Task _lettersLoaded;
 
     private Canvas2D? _canvas;
-    private GlyphAtlas? _glyphs;
     private TextDrawer? _text;
     private WorldRenderer? _renderer;
     private UiPainter? _ui;
-    private SpriteAtlas? _atlas;
-    private Task<AtlasImage>? _atlasTask;
-    private float _atlasTaskScale;
+    /// <summary>The scale the pictures are drawn at; a new one (after a large resize) waits in <see cref="_nextScale"/> until its sets are up.</summary>
+    private float _scale;
+    private float? _nextScale;
+    private SpriteAtlas? _sceneAtlas;
+    private SpriteAtlas? _overlayAtlas;
+    private string? _sceneShown;
     private string _atlasInfo = "";
 
     private KeyboardState _keys;
@@ -83,14 +89,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     /// <summary>Makes the autoplay input driver for <c>--autoplay</c> in a window (set by the program; null: no autoplay).</summary>
     public static Func<World, IInputDriver?>? AutoplayFactory { get; set; }
 
-    private DesktopGame(LaunchOptions options, DesktopLog log, ContentPaths content, List<SvgSource> sources, AtlasCache cache, Task<AtlasImage> atlas)
+    private DesktopGame(LaunchOptions options, DesktopLog log, ContentPaths content, AtlasCache cache, PictureShelf shelf, GlyphSource letters,
+        Task lettersLoaded, float scale)
     {
         _options = options;
         _log = log;
         _content = content;
-        _sources = sources;
         _cache = cache;
-        _atlasTask = atlas;
+        _shelf = shelf;
+        _letters = letters;
+        _lettersLoaded = lettersLoaded;
+        _scale = scale;
         _quitAfter = options.QuitAfter ?? options.Seconds;
         _screenshots = new Screenshots(log.Info);
         _graphics = new GraphicsDeviceManager(this)
@@ -130,14 +139,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
                 log.Error(ex.Message);
                 return 1;
             }
-            // The pictures rasterise (or come from the cache) on worker threads while the window opens and
-            // the world loads, at the scale the last run settled on.
+            // The first scene's pictures and the platform layer's come from the cache (or are rasterised) on
+            // worker threads while the window opens and the world loads, at the scale the last run settled on;
+            // so do the letters the last run drew.
             Mark("run");
-            var sources = ArtLoader.ReadSources(content.Sprites, UiArt.All(), log.Warn);
             var cache = new AtlasCache(AtlasCache.DefaultFolder(options.DataDir));
             var guess = cache.LastScale() ?? ArtLoader.ScaleFor(720);
-            var atlas = StartAtlas(sources, cache, guess, log);
-            game = new DesktopGame(options, log, content, sources, cache, atlas) { _atlasTaskScale = guess };
+            var catalog = new PictureCatalog(content.Sprites, UiArt.All(), log.Warn);
+            var sets = new PictureSets(catalog, content.Scenes, log.Warn);
+            var letters = new GlyphSource(Path.Combine(content.Fonts, "DejaVuSans.ttf"), Path.Combine(content.Fonts, "DejaVuSans-Bold.ttf"), cache.Folder, log.Warn);
+            var lettersLoaded = Task.Run(letters.Preload);
+            var shelf = new PictureShelf(catalog, sets.Define, cache, letters, PendingWrites, log.Info, log.Warn);
+            shelf.Prepare(options.Scene, guess);
+            shelf.Prepare(PictureSets.Overlay, guess);
+            game = new DesktopGame(options, log, content, cache, shelf, letters, lettersLoaded, guess);
             if (!game.Prepare()) return 1;
             game.Run();
             return 0;
@@ -226,19 +241,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         return true;
     }
 
-    private static Task<AtlasImage> StartAtlas(List<SvgSource> sources, AtlasCache cache, float scale, DesktopLog log)
-    {
-        return Task.Run(() =>
-        {
-            var image = ArtLoader.LoadOrBuild(sources, scale, cache, log.Warn, out var save);
-            Mark("pictures ready");
-            if (save is not null) PendingWrites.Add(save);
-            return image;
-        });
-    }
-
-    private Task<AtlasImage> StartAtlas(float scale) => StartAtlas(_sources, _cache, scale, _log);
-
     private void FitWindowToDisplay()
     {
         try
@@ -269,11 +271,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         // The window now has its real size: if the early guess of the picture scale was wrong (another
         // screen than last time), start over at the right one; either way the next start guesses this one.
         var startScale = ArtLoader.ScaleFor(CurrentLetterbox().Height);
-        if (_atlasTask is not null && startScale != _atlasTaskScale)
+        if (startScale != _scale)
         {
-            _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures are needed at scale {startScale:0.##}, not {_atlasTaskScale:0.##}"));
-            _atlasTask = StartAtlas(startScale);
-            _atlasTaskScale = startScale;
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures are needed at scale {startScale:0.##}, not {_scale:0.##}"));
+            _scale = startScale;
+            _shelf.Prepare(_options.Scene, _scale);
+            _shelf.Prepare(PictureSets.Overlay, _scale);
         }
         _cache.RememberScale(startScale, _log.Warn);
         QuickClicks.Install(_log.Info);
@@ -284,10 +287,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         Mark("graphics ready");
         _canvas = new Canvas2D(GraphicsDevice);
-        var fonts = _content.Fonts;
-        var glyphTexture = CurrentLetterbox().Height > 1100 ? 2048 : 1024;
-        _glyphs = new GlyphAtlas(GraphicsDevice, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"), _log.Warn, glyphTexture);
-        _text = new TextDrawer(_glyphs);
+        _lettersLoaded.Wait();
+        _text = new TextDrawer(_letters);
         _renderer = new WorldRenderer(_text) { OnMissingImage = name => _log.Warn($"no picture named \"{name}\"; it is drawn as nothing") };
         _ui = new UiPainter(_canvas, _text);
         UpdateTouchArea();
@@ -439,7 +440,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             Exit();
             return;
         }
-        SwapInNewAtlas();
         KeepBackBufferToWindow();
         WatchScale(dt);
 
@@ -470,6 +470,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             world.Step(dt);
             TrackScene(world, dt);
         }
+        KeepPictures();
         _audio!.Update();
     }
 
@@ -488,6 +489,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             interval = _frameClock.Elapsed.TotalSeconds;
         }
         _frameClock.Restart();
+        _lastIntervalMs = interval * 1000.0;
         _intervals[_intervalCount++ % _intervals.Length] = interval;
         if (_intervalCount % _intervals.Length != 0) return;
         var sorted = _intervals.Order().ToArray();
@@ -592,54 +594,73 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         return chars.Length == 0 ? "scene" : new string(chars);
     }
 
-    // ---- atlas ---------------------------------------------------------------------------------
+    // ---- pictures ------------------------------------------------------------------------------
 
-    /// <summary>The first frame waits for the atlas; later ones use what is there and swap in a new one when ready.</summary>
-    private void EnsureAtlas()
+    /// <summary>The first frame waits for the first scene's pictures and the platform layer's.</summary>
+    private void EnsurePictures()
     {
-        if (_atlas is not null || _atlasTask is null) return;
-        AtlasImage image;
-        try
-        {
-            image = _atlasTask.GetAwaiter().GetResult();
-        }
-        catch (Exception ex)
-        {
-            _log.Error($"the pictures could not be prepared: {ex.Message}");
-            _atlasTask = null;
-            return;
-        }
-        _atlasTask = null;
-        UseAtlas(image);
+        if (_sceneShown is not null) return;
+        _overlayAtlas = _shelf.Require(PictureSets.Overlay, _scale, GraphicsDevice);
+        ShowScene(_world!.Scene.Name);
         Mark("textures uploaded");
-        if (!image.FromCache) _log.Info("the first run at this size rasterises the pictures; later runs read them from the cache");
+        if (_sceneAtlas is { FromCache: false }) _log.Info("the first run at this size rasterises the pictures; later runs read them from the cache");
     }
 
-    private void SwapInNewAtlas()
+    /// <summary>
+    /// The world is in another scene: its pictures (prepared while the last scene played, so normally up
+    /// already) are drawn from now on, the scenes that can follow are prepared, and every other set goes.
+    /// </summary>
+    private void ShowScene(string scene)
     {
-        if (_atlas is null || _atlasTask is not { IsCompleted: true } task) return;
-        _atlasTask = null;
-        if (task.IsCompletedSuccessfully) UseAtlas(task.Result);
-        else _log.Warn($"new pictures for the window size could not be made: {task.Exception?.GetBaseException().Message}");
-    }
-
-    private void UseAtlas(AtlasImage image)
-    {
-        var next = new SpriteAtlas(GraphicsDevice, image);
-        var old = _atlas;
-        _atlas = next;
-        _canvas!.Atlas = next;
-        old?.Dispose();
+        _sceneShown = scene;
+        var ready = _shelf.Ready(scene, _scale);
+        if (ready is null)
+        {
+            var clock = Stopwatch.StartNew();
+            ready = _shelf.Require(scene, _scale, GraphicsDevice);
+            if (_firstFrameDrawn) _log.Info(string.Create(CultureInfo.InvariantCulture, $"waited {clock.Elapsed.TotalMilliseconds:F0} ms for the pictures of {scene}"));
+        }
+        _sceneAtlas = ready;
+        _canvas!.Atlas = ready;
+        var keep = new List<(string, float)> { (scene, _scale), (PictureSets.Overlay, _scale) };
+        foreach (var next in PictureSets.Ahead(scene, TreeToTable.Game.GameCatalog.Scenes))
+        {
+            _shelf.Prepare(next, _scale);
+            keep.Add((next, _scale));
+        }
+        if (_nextScale is { } pending)
+        {
+            keep.Add((scene, pending));
+            keep.Add((PictureSets.Overlay, pending));
+            _shelf.Prepare(scene, pending);
+        }
+        _shelf.Retain(keep);
+        if (_letters.SaveIfChanged() is { } save) PendingWrites.Add(save);
         _atlasInfo = string.Create(CultureInfo.InvariantCulture,
-            $"atlas x{image.Scale:0.##} {next.Count} pictures / {next.PageCount} pages");
-        _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"pictures {(image.FromCache ? "read from the cache" : "rasterised")} in {image.Milliseconds:F0} ms: {next.Count} in {next.PageCount} page(s) at scale {image.Scale:0.##}"));
+            $"pictures x{_scale:0.##}: {scene} {ready?.Count ?? 0} in {ready?.PageCount ?? 0} page(s), {_shelf.BytesOnCard / 1048576.0:F0} MB on the card");
     }
 
-    /// <summary>After the window has kept a new size for a moment, rasterises again if the scale changed a lot.</summary>
+    /// <summary>Once a frame: follows the world into a new scene, moves prepared pictures to the card, and
+    /// changes to a new scale once its pictures are up.</summary>
+    private void KeepPictures()
+    {
+        if (_sceneShown is null) return;
+        if (_world!.Scene.Name != _sceneShown) ShowScene(_world.Scene.Name);
+        _shelf.Pump(GraphicsDevice, TimeSpan.FromMilliseconds(3));
+        if (_nextScale is { } next && _shelf.Ready(_sceneShown, next) is { } scene && _shelf.Ready(PictureSets.Overlay, next) is { } overlay)
+        {
+            _scale = next;
+            _nextScale = null;
+            _overlayAtlas = overlay;
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures now at scale {next:0.##}"));
+            ShowScene(scene.Name);
+        }
+    }
+
+    /// <summary>After the window has kept a new size for a moment, prepares the pictures again if the scale changed a lot.</summary>
     private void WatchScale(float dt)
     {
-        if (_atlas is null || _atlasTask is not null) return;
+        if (_sceneShown is null || _nextScale is not null) return;
         var pp = GraphicsDevice.PresentationParameters;
         var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         if (size != _lastSize)
@@ -651,11 +672,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         _sizeSteadyFor += dt;
         if (_sizeSteadyFor < 0.5) return;
         var height = Letterbox.Fit(size.X, size.Y).Height;
-        if (!ArtLoader.WantsNewScale(_atlas.Scale, height)) return;
+        if (!ArtLoader.WantsNewScale(_scale, height)) return;
         var scale = ArtLoader.ScaleFor(height);
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"window is now {size.X}x{size.Y}: preparing pictures at scale {scale:0.##}"));
-        _atlasTask = StartAtlas(scale);
-        _atlasTaskScale = scale;
+        _nextScale = scale;
+        _shelf.Prepare(_sceneShown, scale);
+        _shelf.Prepare(PictureSets.Overlay, scale);
+        _cache.RememberScale(scale, _log.Warn);
     }
 
     // ---- drawing -------------------------------------------------------------------------------
@@ -700,21 +723,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     private void DrawFrame(GameTime gameTime)
     {
-        EnsureAtlas();
+        EnsurePictures();
         var canvas = _canvas!;
         var world = _world!;
         var pp = GraphicsDevice.PresentationParameters;
         var full = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Viewport = full;
         GraphicsDevice.Clear(Color.Black);
+        var frameStart = GraphicsDevice.Metrics;
         var box = CurrentLetterbox();
         GraphicsDevice.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         var picture = new Vec2(box.Width, box.Height);
 
         var before = GraphicsDevice.Metrics;
         canvas.Begin(picture);
+        // The world draws from its scene's pictures, the platform layer on top from its own: two textures, one batch each.
+        canvas.Atlas = _sceneAtlas;
         canvas.Rect(0, 0, box.Width, box.Height, Canvas2D.Premultiplied(WorldRenderer.BackgroundOf(world)));
         _renderer!.Draw(canvas, world);
+        canvas.Atlas = _overlayAtlas;
         _layer!.Draw(_ui!);
         if (_driver is not null) DrawFinger(canvas, world, picture);
         canvas.End();
@@ -728,6 +755,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             _debug.Draw(_ui!, world, metrics, _renderer.LastItemCount, _atlasInfo, box.Height / (2f * halfHeight));
             canvas.End();
         }
+
+        var drawn = GraphicsDevice.Metrics - frameStart;
+        _frameStats.Add(_lastIntervalMs, drawn.DrawCount, drawn.SpriteCount, world.Scene.Name);
 
         GraphicsDevice.Viewport = full;
         if (_captureFile is { } file)
@@ -769,6 +799,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         if (_intervalCount > 0)
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"{_intervalCount} frames in {_runTime:F1} s"));
+        if (_frameStats.Frames > 0) _log.Info(_frameStats.Summary());
+        if (_letters.SaveIfChanged() is { } letters) PendingWrites.Add(letters);
         PendingWrites.Wait(TimeSpan.FromSeconds(10), _log);
         _screenshots.Flush(TimeSpan.FromSeconds(10));
         _audio?.Dispose();
@@ -779,11 +811,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         if (disposing)
         {
-            _atlas?.Dispose();
-            _glyphs?.Dispose();
+            _shelf.Dispose();
+            _letters.Dispose();
             _canvas?.Dispose();
-            _atlas = null;
-            _glyphs = null;
+            _sceneAtlas = _overlayAtlas = null;
             _canvas = null;
         }
         base.Dispose(disposing);
