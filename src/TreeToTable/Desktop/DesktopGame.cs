@@ -24,7 +24,6 @@ namespace TreeToTable.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 {
     private const float SceneShotAfter = 3f;
-    private const float AutoCloseOverlaysAfter = 2.5f;
 
     private readonly LaunchOptions _options;
     private readonly DesktopLog _log;
@@ -48,6 +47,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private readonly PictureShelf _shelf;
     private readonly GlyphSource _letters;
     private readonly Task _lettersLoaded;
+    /// <summary>The window icon's pixels, on their way; set on the window once they are there.</summary>
+    private Task<SvgRasterizer.Raster?>? _icon;
+    /// <summary>The world being made on a worker while the window opens; taken over by the first frame.</summary>
+    private Task<StartedGame?>? _starting;
+    private DeferredWindow? _deferredWindow;
+    private int _exitCode;
 
     private Canvas2D? _canvas;
     private TextDrawer? _text;
@@ -143,6 +148,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             // worker threads while the window opens and the world loads, at the scale the last run settled on;
             // so do the letters the last run drew.
             Mark("run");
+            NativeMemoryReturn.Configure();
             var cache = new AtlasCache(AtlasCache.DefaultFolder(options.DataDir));
             var guess = cache.LastScale() ?? ArtLoader.ScaleFor(720);
             var catalog = new PictureCatalog(content.Sprites, UiArt.All(), log.Warn);
@@ -152,10 +158,27 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             var shelf = new PictureShelf(catalog, sets.Define, cache, letters, PendingWrites, log.Info, log.Warn);
             shelf.Prepare(options.Scene, guess);
             shelf.Prepare(PictureSets.Overlay, guess);
-            game = new DesktopGame(options, log, content, cache, shelf, letters, lettersLoaded, guess);
-            if (!game.Prepare()) return 1;
+            var icon = Task.Run(() => WindowIcon.Load(cache, log.Warn));
+            // The world and its first scene are made on a worker too; what its device asks of the window
+            // waits until the window is there.
+            var deferred = new DeferredWindow();
+            var autoplay = AutoplayFactory;
+            var starting = Task.Run(() => GameStart.Build(options, content, log, deferred, autoplay, Mark));
+            if (!File.Exists(Path.Combine(content.Scenes, JsonSceneSource.FileOf(options.Scene))))
+            {
+                // No window for a scene that is not there: the worker says why.
+                starting.Wait();
+                return 1;
+            }
+            game = new DesktopGame(options, log, content, cache, shelf, letters, lettersLoaded, guess)
+            {
+                _icon = icon,
+                _starting = starting,
+                _deferredWindow = deferred,
+            };
+            Mark("window made");
             game.Run();
-            return 0;
+            return game._exitCode;
         }
         catch (Exception ex)
         {
@@ -184,60 +207,37 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         set => SetFullScreen(value);
     }
 
-    // ---- start ---------------------------------------------------------------------------------
-
-    private static bool AdsOffByBuild()
+    void IWindowHost.KeepAwake(bool on)
     {
-#if NO_ADS
-        return true;
-#else
-        var env = Environment.GetEnvironmentVariable("TREETOTABLE_NO_ADS");
-        return env is "1" or "true" or "TRUE" or "yes";
-#endif
+        if (!ScreenSaver.TrySet(on)) _log.Warn("cannot reach SDL to change the screen saver setting");
     }
 
-    /// <summary>Builds the world and loads the first scene before the window shows; false (after a message) when that fails.</summary>
-    private bool Prepare()
-    {
-        Mark("window made");
-        var store = GameSetup.OpenStore(_options, _log);
-        var notice = new OpenFailedNotice();
-        var gate = new GrownUpGate(address => SystemOpener.Open(address, _log.Info, failed =>
-        {
-            _log.Warn($"the page {failed} could not be opened; the notice tells the grown-up");
-            notice.Report(failed);
-        }));
-        var ads = new HouseAds(!_options.NoAds && !AdsOffByBuild(), _log.Info);
-        _device = new DesktopDevice(this, gate, () => _world?.RawServices.Settings ?? GameSettings.Default, _log.Warn);
-        var device = _device;
-        var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress((_world?.RawServices.Settings ?? GameSettings.Default).StoreAddress));
-        _layer = new PlatformLayer(ads, rate, gate, notice);
-        _audio = new DesktopAudio(_content.Sounds, _content.ReadClipLengths(), _log.Warn);
+    // ---- start ---------------------------------------------------------------------------------
 
-        _world = GameSetup.CreateWorld(_options, _content, store, ads, rate, _device, _audio, _log, out var scenes);
-        Mark("world made");
-        if (!scenes.Exists(_options.Scene))
-        {
-            _log.Error($"cannot start scene \"{_options.Scene}\": {scenes.LastError ?? "no such scene"} (the game's scenes: {string.Join(", ", scenes.SceneList)})");
-            return false;
-        }
+    /// <summary>The first frame takes over the world made on the worker; false (after a message) when it could not be made.</summary>
+    private bool TakeStartedWorld()
+    {
+        if (_starting is not { } starting) return _world is not null;
+        _starting = null;
+        StartedGame? started;
         try
         {
-            _world.LoadNow(_options.Scene);
+            started = starting.GetAwaiter().GetResult();
         }
         catch (Exception ex)
         {
-            _log.Error($"scene \"{_options.Scene}\" cannot be loaded: {ex.Message}");
+            _log.Error($"the game could not start: {ex.GetType().Name}: {ex.Message}");
+            started = null;
+        }
+        if (started is null)
+        {
+            _exitCode = 1;
+            Exit();
             return false;
         }
-
-        Mark("world loaded");
-        if (_options.Autoplay)
-        {
-            _driver = AutoplayFactory?.Invoke(_world);
-            if (_driver is null) _log.Warn("autoplay is not available in this build; the game waits for the player");
-            else _layer.AutoCloseAfter = AutoCloseOverlaysAfter;
-        }
+        (_world, _audio, _device, _layer, _driver) = (started.World, started.Audio, started.Device, started.Layer, started.Driver);
+        _deferredWindow?.Attach(this);
+        _deferredWindow = null;
         return true;
     }
 
@@ -263,8 +263,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     protected override void Initialize()
     {
         Mark("initialise");
-        // MonoGame has made the window and set its own default icon by now; ours replaces it.
-        WindowIcon.TrySet(Window.Handle, _log.Warn);
         _sizeProbe = new WindowSizeProbe(Window.Handle);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _graphics.ApplyChanges();
@@ -401,6 +399,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     protected override void Update(GameTime gameTime)
     {
+        if (!TakeStartedWorld()) return;
+        if (!_firstFrameDrawn) Mark("world taken");
         PaceFrames();
         _log.Tick();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -414,11 +414,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         {
             ReportFrameError("update", ex);
         }
+        if (!_firstFrameDrawn) Mark("first update");
         base.Update(gameTime);
     }
 
     private void Frame(float dt)
     {
+        // MonoGame gave the window its own default icon; ours replaces it once its pixels are there.
+        if (_icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            if (icon.IsCompletedSuccessfully && icon.Result is { } picture) WindowIcon.TrySet(Window.Handle, picture, _log.Warn);
+        }
         var world = _world!;
         var layer = _layer!;
         var back = HandleKeys();
@@ -596,64 +603,62 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     // ---- pictures ------------------------------------------------------------------------------
 
-    /// <summary>The first frame waits for the first scene's pictures and the platform layer's.</summary>
+    /// <summary>The first frame waits for the first scene's pictures.</summary>
     private void EnsurePictures()
     {
         if (_sceneShown is not null) return;
-        _overlayAtlas = _shelf.Require(PictureSets.Overlay, _scale, GraphicsDevice);
         ShowScene(_world!.Scene.Name);
         Mark("textures uploaded");
         if (_sceneAtlas is { FromCache: false }) _log.Info("the first run at this size rasterises the pictures; later runs read them from the cache");
     }
 
+    /// <summary>The platform layer's pictures, put on the card the first time the layer shows something.</summary>
+    private SpriteAtlas? OverlayPictures() => _overlayAtlas ??= _shelf.Require(PictureSets.Overlay, _scale, GraphicsDevice);
+
     /// <summary>
-    /// The world is in another scene: its pictures (prepared while the last scene played, so normally up
-    /// already) are drawn from now on, the scenes that can follow are prepared, and every other set goes.
+    /// The world is in another scene: the last scene's pictures leave the card and this one's go up (from
+    /// the cache, where they were prepared while the last scene played), and the scenes that can follow
+    /// this one are prepared in turn.
     /// </summary>
     private void ShowScene(string scene)
     {
+        var clock = Stopwatch.StartNew();
+        var first = _sceneShown is null;
         _sceneShown = scene;
-        var ready = _shelf.Ready(scene, _scale);
-        if (ready is null)
-        {
-            var clock = Stopwatch.StartNew();
-            ready = _shelf.Require(scene, _scale, GraphicsDevice);
-            if (_firstFrameDrawn) _log.Info(string.Create(CultureInfo.InvariantCulture, $"waited {clock.Elapsed.TotalMilliseconds:F0} ms for the pictures of {scene}"));
-        }
-        _sceneAtlas = ready;
-        _canvas!.Atlas = ready;
-        var keep = new List<(string, float)> { (scene, _scale), (PictureSets.Overlay, _scale) };
+        var ahead = new List<(string, float)>();
         foreach (var next in PictureSets.Ahead(scene, TreeToTable.Game.GameCatalog.Scenes))
-        {
-            _shelf.Prepare(next, _scale);
-            keep.Add((next, _scale));
-        }
+            if (File.Exists(Path.Combine(_content.Scenes, JsonSceneSource.FileOf(next)))) ahead.Add((next, _scale));
+        if (_overlayAtlas is null) ahead.Add((PictureSets.Overlay, _scale));
         if (_nextScale is { } pending)
         {
-            keep.Add((scene, pending));
-            keep.Add((PictureSets.Overlay, pending));
-            _shelf.Prepare(scene, pending);
+            ahead.Add((scene, pending));
+            if (_overlayAtlas is not null) ahead.Add((PictureSets.Overlay, pending));
         }
-        _shelf.Retain(keep);
+        List<(string, float)> onCard = [(scene, _scale)];
+        if (_overlayAtlas is not null) onCard.Add((PictureSets.Overlay, _scale));
+        _sceneAtlas = null;
+        _shelf.Keep(onCard, ahead);
+        _sceneAtlas = _shelf.Require(scene, _scale, GraphicsDevice);
+        if (!first) _log.Info(string.Create(CultureInfo.InvariantCulture, $"{scene}: its pictures went up in {clock.Elapsed.TotalMilliseconds:F1} ms"));
         if (_letters.SaveIfChanged() is { } save) PendingWrites.Add(save);
         _atlasInfo = string.Create(CultureInfo.InvariantCulture,
-            $"pictures x{_scale:0.##}: {scene} {ready?.Count ?? 0} in {ready?.PageCount ?? 0} page(s), {_shelf.BytesOnCard / 1048576.0:F0} MB on the card");
+            $"pictures x{_scale:0.##}: {scene} {_sceneAtlas?.Count ?? 0} in {_sceneAtlas?.PageCount ?? 0} page(s), {_shelf.BytesOnCard / 1048576.0:F0} MB on the card");
     }
 
-    /// <summary>Once a frame: follows the world into a new scene, moves prepared pictures to the card, and
-    /// changes to a new scale once its pictures are up.</summary>
+    /// <summary>Once a frame: follows the world into a new scene, and moves to a new scale once its pictures are prepared.</summary>
     private void KeepPictures()
     {
         if (_sceneShown is null) return;
         if (_world!.Scene.Name != _sceneShown) ShowScene(_world.Scene.Name);
-        _shelf.Pump(GraphicsDevice, TimeSpan.FromMilliseconds(3));
-        if (_nextScale is { } next && _shelf.Ready(_sceneShown, next) is { } scene && _shelf.Ready(PictureSets.Overlay, next) is { } overlay)
+        if (_nextScale is { } next && _shelf.IsPrepared(_sceneShown, next) && (_overlayAtlas is null || _shelf.IsPrepared(PictureSets.Overlay, next)))
         {
+            var overlay = _overlayAtlas is not null;
             _scale = next;
             _nextScale = null;
-            _overlayAtlas = overlay;
+            _overlayAtlas = null;
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures now at scale {next:0.##}"));
-            ShowScene(scene.Name);
+            ShowScene(_sceneShown);
+            if (overlay) OverlayPictures();
         }
     }
 
@@ -677,7 +682,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"window is now {size.X}x{size.Y}: preparing pictures at scale {scale:0.##}"));
         _nextScale = scale;
         _shelf.Prepare(_sceneShown, scale);
-        _shelf.Prepare(PictureSets.Overlay, scale);
+        if (_overlayAtlas is not null) _shelf.Prepare(PictureSets.Overlay, scale);
         _cache.RememberScale(scale, _log.Warn);
     }
 
@@ -700,6 +705,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_world is null) return;
         try
         {
             DrawFrame(gameTime);
@@ -741,9 +747,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         canvas.Atlas = _sceneAtlas;
         canvas.Rect(0, 0, box.Width, box.Height, Canvas2D.Premultiplied(WorldRenderer.BackgroundOf(world)));
         _renderer!.Draw(canvas, world);
-        canvas.Atlas = _overlayAtlas;
-        _layer!.Draw(_ui!);
-        if (_driver is not null) DrawFinger(canvas, world, picture);
+        if (_layer!.Shows || _driver is not null || _debug.Visible)
+        {
+            canvas.Atlas = OverlayPictures();
+            _layer.Draw(_ui!);
+            if (_driver is not null) DrawFinger(canvas, world, picture);
+        }
         canvas.End();
         var metrics = GraphicsDevice.Metrics - before;
 
@@ -768,6 +777,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
+            // The world started before the window showed; its sounds start with the first frame.
+            _audio?.ResumeAll();
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             _log.Always(string.Create(CultureInfo.InvariantCulture, $"first frame after {ms:F0} ms ({_atlasInfo})"));
             var real = _sizeProbe?.Query();

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 
 namespace TreeToTable.Desktop.Art;
 
@@ -33,16 +31,10 @@ internal sealed class AtlasCache(string folder)
 
     public static string Key(IReadOnlyList<SvgSource> sources, float scale, IReadOnlyList<AtlasBuilder.Reserved>? reserved = null)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"atlas v{FormatVersion} scale {scale:R}\n")));
-        foreach (var r in reserved ?? [])
-            hash.AppendData(Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"reserved {r.Name} {r.Width}x{r.Height}\n")));
-        foreach (var s in sources.OrderBy(s => s.Name, StringComparer.Ordinal))
-        {
-            hash.AppendData(Encoding.UTF8.GetBytes($"{s.Name}\n{s.Bytes.Length}\n"));
-            hash.AppendData(s.Bytes);
-        }
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..24];
+        var hash = new ContentHash().Add($"atlas v{FormatVersion} scale {scale:R}");
+        foreach (var r in reserved ?? []) hash.Add($"reserved {r.Name} {r.Width}x{r.Height}");
+        foreach (var s in sources.OrderBy(s => s.Name, StringComparer.Ordinal)) hash.Add(s.Name).Add(s.Bytes);
+        return hash.Hex();
     }
 
     private string LastScaleFile => Path.Combine(Folder, "last-scale.txt");

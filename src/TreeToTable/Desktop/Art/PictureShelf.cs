@@ -6,9 +6,11 @@ using TreeToTable.Desktop.Text;
 namespace TreeToTable.Desktop.Art;
 
 /// <summary>
-/// The picture sets of the running game, each at one scale: those asked for are prepared on workers (read
-/// from the cache, else rasterised and then cached), go to the graphics card a few strips a frame, and are
-/// let go when no scene ahead needs them. The drawing thread calls everything but the preparing.
+/// The picture sets of the running game, each at one scale. A set for a scene ahead is prepared on a
+/// worker (rasterised and cached on a first run, else just found in the cache) and waits there, costing
+/// nothing but a file handle; the set of the scene being shown is on the graphics card, uploaded straight
+/// from the cache file when the scene starts (a few milliseconds), and leaves the card when the scene
+/// ends. The drawing thread calls everything but the preparing.
 /// </summary>
 internal sealed class PictureShelf : IDisposable
 {
@@ -49,13 +51,19 @@ internal sealed class PictureShelf : IDisposable
     public long BytesOnCard => _slots.Sum(s => s.Atlas?.Bytes ?? 0);
 
     /// <summary>Starts preparing the set at the scale on a worker, unless it is already there or on its way.</summary>
-    public void Prepare(string name, float scale)
+    public void Prepare(string name, float scale) => Start(name, scale, forNow: false);
+
+    private Slot Start(string name, float scale, bool forNow)
     {
-        if (Find(name, scale) is not null) return;
-        _slots.Add(new Slot(name, scale, Task.Run(() => Load(name, scale))));
+        if (Find(name, scale) is { } slot) return slot;
+        slot = new Slot(name, scale, Task.Run(() => Load(name, scale, forNow)));
+        _slots.Add(slot);
+        return slot;
     }
 
-    private IAtlasPixels? Load(string name, float scale)
+    /// <param name="forNow">the set is wanted on the card at once: freshly rasterised pixels go there straight
+    /// from memory while they are cached; otherwise they are cached first and let go.</param>
+    private IAtlasPixels? Load(string name, float scale, bool forNow)
     {
         var set = _define(name);
         var sources = _catalog.Sources(set.Pictures);
@@ -64,15 +72,20 @@ internal sealed class PictureShelf : IDisposable
         if (_cache?.TryOpen(name, key, scale, _warn) is { } cached) return cached;
         var built = AtlasBuilder.Build(sources, scale, MaxPageSize,
             (picture, why) => _warn($"sprite \"{picture}\" failed to load ({why}); it is drawn as nothing"), reserved);
-        if (_cache is { } cache)
+        if (_cache is not { } cache) return built;
+        if (!forNow)
         {
-            var forCache = built.Share();
-            _writes.Add(Task.Run(() =>
-            {
-                try { cache.Save(name, key, forCache, _warn); }
-                finally { forCache.Dispose(); }
-            }));
+            cache.Save(name, key, built, _warn);
+            if (cache.TryOpen(name, key, scale, _warn) is not { } saved) return built;
+            built.Dispose();
+            return saved;
         }
+        var forCache = built.Share();
+        _writes.Add(Task.Run(() =>
+        {
+            try { cache.Save(name, key, forCache, _warn); }
+            finally { forCache.Dispose(); }
+        }));
         return built;
     }
 
@@ -83,6 +96,9 @@ internal sealed class PictureShelf : IDisposable
         return null;
     }
 
+    /// <summary>Whether the set is prepared (or could not be).</summary>
+    public bool IsPrepared(string name, float scale) => Find(name, scale)?.Pixels.IsCompleted == true;
+
     /// <summary>The set when it is wholly on the graphics card, else null.</summary>
     public SpriteAtlas? Ready(string name, float scale) => Find(name, scale)?.Atlas is { Complete: true } a ? a : null;
 
@@ -90,8 +106,7 @@ internal sealed class PictureShelf : IDisposable
     /// Null only when it could not be prepared (said once).</summary>
     public SpriteAtlas? Require(string name, float scale, GraphicsDevice device)
     {
-        Prepare(name, scale);
-        var slot = Find(name, scale)!;
+        var slot = Start(name, scale, forNow: true);
         try
         {
             slot.Pixels.Wait();
@@ -99,17 +114,6 @@ internal sealed class PictureShelf : IDisposable
         catch (AggregateException) { }
         Advance(slot, device, TimeSpan.MaxValue);
         return slot.Atlas is { Complete: true } a ? a : null;
-    }
-
-    /// <summary>Once a frame: moves prepared sets on to the graphics card, within about <paramref name="budget"/>.</summary>
-    public void Pump(GraphicsDevice device, TimeSpan budget)
-    {
-        foreach (var slot in _slots)
-        {
-            if (slot.Failed || slot.Atlas is { Complete: true } || !slot.Pixels.IsCompleted) continue;
-            Advance(slot, device, budget);
-            return;
-        }
     }
 
     private void Advance(Slot slot, GraphicsDevice device, TimeSpan budget)
@@ -123,7 +127,9 @@ internal sealed class PictureShelf : IDisposable
                 _warn($"the pictures of {slot.Name} could not be prepared: {slot.Pixels.Exception?.GetBaseException().Message ?? "no pictures"}");
                 return;
             }
+            var sw = Stopwatch.StartNew();
             slot.Atlas = new SpriteAtlas(slot.Name, device, pixels, _letters);
+            _info($"atlas textures made {slot.Name} in {sw.Elapsed.TotalMilliseconds:F1} ms: {string.Join(",", pixels.PageSizes)}");
         }
         slot.Uploading.Start();
         var done = slot.Atlas.Upload(_buffer, budget);
@@ -134,16 +140,19 @@ internal sealed class PictureShelf : IDisposable
             $"pictures of {a.Name} {(a.FromCache ? "read from the cache" : "rasterised")} in {a.PrepareMilliseconds:F0} ms and uploaded in {slot.Uploading.Elapsed.TotalMilliseconds:F0} ms: {a.Count} in {a.PageCount} page(s), {a.Bytes / 1048576.0:F1} MB at scale {a.Scale:0.##}"));
     }
 
-    /// <summary>Lets go of every set but these (name and scale), on the card or still on its way.</summary>
-    public void Retain(IReadOnlyCollection<(string Name, float Scale)> keep)
+    /// <summary>Keeps the sets <paramref name="onCard"/> on the graphics card and those <paramref name="ahead"/>
+    /// prepared (a set that leaves the card for that goes back to waiting in the cache); lets go of the rest.</summary>
+    public void Keep(IReadOnlyCollection<(string Name, float Scale)> onCard, IReadOnlyCollection<(string Name, float Scale)> ahead)
     {
         for (var i = _slots.Count - 1; i >= 0; i--)
         {
             var slot = _slots[i];
-            if (keep.Contains((slot.Name, slot.Scale))) continue;
+            var key = (slot.Name, slot.Scale);
+            if (onCard.Contains(key) || (slot.Atlas is null && ahead.Contains(key))) continue;
             _slots.RemoveAt(i);
             Release(slot);
         }
+        foreach (var (name, scale) in ahead) Prepare(name, scale);
     }
 
     private static void Release(Slot slot)

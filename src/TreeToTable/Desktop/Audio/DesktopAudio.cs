@@ -23,8 +23,10 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
 
     private sealed record Voice(SoundEffectInstance Instance, bool Music, bool Loop, float Volume, long Started);
 
-    public DesktopAudio(string soundsFolder, IReadOnlyDictionary<string, double> lengths, Action<string> log)
+    /// <param name="paused">start paused (the world starts before its window shows): nothing is heard until <see cref="ResumeAll"/></param>
+    public DesktopAudio(string soundsFolder, IReadOnlyDictionary<string, double> lengths, Action<string> log, bool paused = false)
     {
+        _paused = paused;
         _folder = soundsFolder;
         _log = log;
         _lengths = new Dictionary<string, double>(lengths, StringComparer.Ordinal);

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using System.Security.Cryptography;
+using TreeToTable.Desktop.Art;
 
 namespace TreeToTable.Desktop.Text;
 
@@ -206,18 +206,19 @@ internal sealed class GlyphSource : IDisposable
     /// <summary>The cache key: the fonts' bytes and the format version.</summary>
     private static string FontsKey(string[] files)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(BitConverter.GetBytes(FormatVersion));
+        var hash = new ContentHash().Add($"glyphs v{FormatVersion}");
         foreach (var f in files)
         {
             try
             {
-                hash.AppendData(File.Exists(f) ? File.ReadAllBytes(f) : []);
+                hash.Add(File.Exists(f) ? File.ReadAllBytes(f) : []);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            hash.AppendData("|"u8);
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                hash.Add("unreadable");
+            }
         }
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+        return hash.Hex(16);
     }
 
     public void Dispose() => _rasterizer?.Dispose();
