@@ -62,7 +62,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private float _scale;
     private float? _nextScale;
     private SpriteAtlas? _sceneAtlas;
-    private SpriteAtlas? _overlayAtlas;
+    /// <summary>The platform layer's picture sets on the card (the small one for the banner and the finger, the full one for dialogs).</summary>
+    private readonly Dictionary<string, SpriteAtlas?> _layerAtlases = new(StringComparer.Ordinal);
     private string? _sceneShown;
     private string _atlasInfo = "";
 
@@ -157,7 +158,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             var lettersLoaded = Task.Run(letters.Preload);
             var shelf = new PictureShelf(catalog, sets.Define, cache, letters, PendingWrites, log.Info, log.Warn);
             shelf.Prepare(options.Scene, guess);
-            shelf.Prepare(PictureSets.Overlay, guess);
+            shelf.Prepare(PictureSets.Banner, guess);
             var icon = Task.Run(() => WindowIcon.Load(cache, log.Warn));
             // The world and its first scene are made on a worker too; what its device asks of the window
             // waits until the window is there.
@@ -274,7 +275,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures are needed at scale {startScale:0.##}, not {_scale:0.##}"));
             _scale = startScale;
             _shelf.Prepare(_options.Scene, _scale);
-            _shelf.Prepare(PictureSets.Overlay, _scale);
+            _shelf.Prepare(PictureSets.Banner, _scale);
         }
         _cache.RememberScale(startScale, _log.Warn);
         QuickClicks.Install(_log.Info);
@@ -400,7 +401,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     protected override void Update(GameTime gameTime)
     {
         if (!TakeStartedWorld()) return;
-        if (!_firstFrameDrawn) Mark("world taken");
         PaceFrames();
         _log.Tick();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -414,7 +414,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         {
             ReportFrameError("update", ex);
         }
-        if (!_firstFrameDrawn) Mark("first update");
         base.Update(gameTime);
     }
 
@@ -612,8 +611,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         if (_sceneAtlas is { FromCache: false }) _log.Info("the first run at this size rasterises the pictures; later runs read them from the cache");
     }
 
-    /// <summary>The platform layer's pictures, put on the card the first time the layer shows something.</summary>
-    private SpriteAtlas? OverlayPictures() => _overlayAtlas ??= _shelf.Require(PictureSets.Overlay, _scale, GraphicsDevice);
+    /// <summary>A set of the platform layer's pictures, put on the card the first time the layer shows something from it.</summary>
+    private SpriteAtlas? LayerPictures(string set)
+    {
+        if (_layerAtlases.TryGetValue(set, out var atlas)) return atlas;
+        atlas = _shelf.Require(set, _scale, GraphicsDevice);
+        _layerAtlases[set] = atlas;
+        return atlas;
+    }
 
     /// <summary>
     /// The world is in another scene: the last scene's pictures leave the card and this one's go up (from
@@ -628,14 +633,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         var ahead = new List<(string, float)>();
         foreach (var next in PictureSets.Ahead(scene, TreeToTable.Game.GameCatalog.Scenes))
             if (File.Exists(Path.Combine(_content.Scenes, JsonSceneSource.FileOf(next)))) ahead.Add((next, _scale));
-        if (_overlayAtlas is null) ahead.Add((PictureSets.Overlay, _scale));
-        if (_nextScale is { } pending)
-        {
-            ahead.Add((scene, pending));
-            if (_overlayAtlas is not null) ahead.Add((PictureSets.Overlay, pending));
-        }
         List<(string, float)> onCard = [(scene, _scale)];
-        if (_overlayAtlas is not null) onCard.Add((PictureSets.Overlay, _scale));
+        foreach (var set in PictureSets.Layer)
+        {
+            if (_layerAtlases.ContainsKey(set)) onCard.Add((set, _scale));
+            else ahead.Add((set, _scale));
+            if (_nextScale is { } later && _layerAtlases.ContainsKey(set)) ahead.Add((set, later));
+        }
+        if (_nextScale is { } pending) ahead.Add((scene, pending));
         _sceneAtlas = null;
         _shelf.Keep(onCard, ahead);
         _sceneAtlas = _shelf.Require(scene, _scale, GraphicsDevice);
@@ -650,15 +655,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         if (_sceneShown is null) return;
         if (_world!.Scene.Name != _sceneShown) ShowScene(_world.Scene.Name);
-        if (_nextScale is { } next && _shelf.IsPrepared(_sceneShown, next) && (_overlayAtlas is null || _shelf.IsPrepared(PictureSets.Overlay, next)))
+        if (_nextScale is { } next && _shelf.IsPrepared(_sceneShown, next) && _layerAtlases.Keys.All(set => _shelf.IsPrepared(set, next)))
         {
-            var overlay = _overlayAtlas is not null;
+            var layer = _layerAtlases.Keys.ToList();
             _scale = next;
             _nextScale = null;
-            _overlayAtlas = null;
+            _layerAtlases.Clear();
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures now at scale {next:0.##}"));
             ShowScene(_sceneShown);
-            if (overlay) OverlayPictures();
+            foreach (var set in layer) LayerPictures(set);
         }
     }
 
@@ -682,7 +687,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"window is now {size.X}x{size.Y}: preparing pictures at scale {scale:0.##}"));
         _nextScale = scale;
         _shelf.Prepare(_sceneShown, scale);
-        if (_overlayAtlas is not null) _shelf.Prepare(PictureSets.Overlay, scale);
+        foreach (var set in _layerAtlases.Keys) _shelf.Prepare(set, scale);
         _cache.RememberScale(scale, _log.Warn);
     }
 
@@ -749,7 +754,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         _renderer!.Draw(canvas, world);
         if (_layer!.Shows || _driver is not null || _debug.Visible)
         {
-            canvas.Atlas = OverlayPictures();
+            // Dialogs and the full-screen ad need the layer's whole set; the banner and the finger its small one.
+            canvas.Atlas = LayerPictures(_layer.IsModal || _debug.Visible ? PictureSets.Overlay : PictureSets.Banner);
             _layer.Draw(_ui!);
             if (_driver is not null) DrawFinger(canvas, world, picture);
         }
@@ -811,6 +817,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         if (_intervalCount > 0)
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"{_intervalCount} frames in {_runTime:F1} s"));
         if (_frameStats.Frames > 0) _log.Info(_frameStats.Summary());
+        var gc = GC.GetGCMemoryInfo();
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"memory: {Environment.WorkingSet / 1048576.0:F0} MB in use, managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB ({gc.TotalCommittedBytes / 1048576.0:F1} MB committed), pictures {_shelf.BytesOnCard / 1048576.0:F1} MB on the card"));
         if (_letters.SaveIfChanged() is { } letters) PendingWrites.Add(letters);
         PendingWrites.Wait(TimeSpan.FromSeconds(10), _log);
         _screenshots.Flush(TimeSpan.FromSeconds(10));
@@ -825,7 +834,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             _shelf.Dispose();
             _letters.Dispose();
             _canvas?.Dispose();
-            _sceneAtlas = _overlayAtlas = null;
+            _sceneAtlas = null;
+            _layerAtlases.Clear();
             _canvas = null;
         }
         base.Dispose(disposing);

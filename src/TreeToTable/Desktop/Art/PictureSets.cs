@@ -11,9 +11,12 @@ namespace TreeToTable.Desktop.Art;
 /// </summary>
 internal sealed class PictureSets(PictureCatalog catalog, string scenesFolder, Action<string> warn)
 {
-    /// <summary>The platform layer's set: ads, dialogs, the demo's finger and the debug overlay.</summary>
+    /// <summary>The platform layer's whole set: ads, dialogs, the demo's finger and the debug overlay.</summary>
     public const string Overlay = "~overlay";
+    /// <summary>The platform layer's small set, for when it shows no more than the banner and the finger.</summary>
+    public const string Banner = "~banner";
     public const string Finger = "hand_pointer";
+    public static readonly string[] Layer = [Banner, Overlay];
 
     /// <summary>What the canvas itself draws with (filled rectangles, discs), in every set.</summary>
     private static readonly string[] Basics = [Canvas2D.WhiteImage, Canvas2D.CircleImage];
@@ -22,6 +25,8 @@ internal sealed class PictureSets(PictureCatalog catalog, string scenesFolder, A
     {
         if (name == Overlay)
             return new PictureSet(name, [.. UiArt.All().Select(kv => kv.Key), Finger, .. Basics], 1024, 512);
+        if (name == Banner)
+            return new PictureSet(name, [UiArt.Banner, UiArt.AdFish, Finger, .. Basics], 512, 160);
         SortedSet<string> pictures;
         try
         {

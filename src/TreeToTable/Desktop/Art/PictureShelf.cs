@@ -127,9 +127,7 @@ internal sealed class PictureShelf : IDisposable
                 _warn($"the pictures of {slot.Name} could not be prepared: {slot.Pixels.Exception?.GetBaseException().Message ?? "no pictures"}");
                 return;
             }
-            var sw = Stopwatch.StartNew();
             slot.Atlas = new SpriteAtlas(slot.Name, device, pixels, _letters);
-            _info($"atlas textures made {slot.Name} in {sw.Elapsed.TotalMilliseconds:F1} ms: {string.Join(",", pixels.PageSizes)}");
         }
         slot.Uploading.Start();
         var done = slot.Atlas.Upload(_buffer, budget);
