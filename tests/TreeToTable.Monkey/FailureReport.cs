@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace TreeToTable.Monkey;
+
+/// <summary>
+/// A failing session written out so that anyone can play it again: its input script, the settings file
+/// its data folder started with, a shell script that runs it through the game's headless mode, and a
+/// session.json the monkey's own replay reads.
+/// </summary>
+public static class FailureReport
+{
+    public const string ScriptFile = "input.jsonl";
+    public const string ShortScriptFile = "input-short.jsonl";
+    public const string SessionFile = "session.json";
+
+    /// <summary>Writes the session's folder under <paramref name="root"/> and returns it.</summary>
+    public static string Write(string root, SessionResult r, Reproduction? reproduction, string? shortScript = null, Failure? shortFailure = null)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        var f = r.Failure ?? throw new ArgumentException("the session did not fail", nameof(r));
+        var dir = Path.Combine(root, $"seed-{r.Plan.Seed.ToString(CultureInfo.InvariantCulture)}");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, ScriptFile), r.ScriptText);
+        if (shortScript is not null) File.WriteAllText(Path.Combine(dir, ShortScriptFile), shortScript);
+        else File.Delete(Path.Combine(dir, ShortScriptFile));
+        var data = Path.Combine(dir, "data");
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        if (r.Settings is not null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, Engine.FileStore.FileName), r.Settings);
+        }
+        var scriptName = shortScript is not null ? ShortScriptFile : ScriptFile;
+        var shown = shortFailure ?? f;
+        File.WriteAllText(Path.Combine(dir, "repro.sh"), Shell(r, shown, scriptName));
+        File.WriteAllText(Path.Combine(dir, SessionFile), JsonSerializer.Serialize(new SessionFileData(
+            r.Plan.Seed, r.Plan.Scene, r.Plan.Data.ToString(), r.Stalls, f.Kind, f.Frame, f.Seconds, f.Detail,
+            reproduction is null ? null : Verdict(reproduction, f)), Indented));
+        return dir;
+    }
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    /// <summary>What session.json holds.</summary>
+    public sealed record SessionFileData(int Seed, string Scene, string Data, int Stalls, string Kind, long Frame,
+        double Seconds, string Detail, string? Reproduced);
+
+    public static SessionFileData Read(string dir) =>
+        JsonSerializer.Deserialize<SessionFileData>(File.ReadAllText(Path.Combine(dir, SessionFile)))
+        ?? throw new InvalidDataException($"{dir}: {SessionFile} is empty");
+
+    /// <summary>The headless command that plays the failure; the data folder must be a fresh copy each time.</summary>
+    public static string Command(SessionResult r, Failure f, string script, string dataDir) =>
+        "dotnet run --project src/TreeToTable -- " + string.Join(' ', Arguments(r, f, script, dataDir));
+
+    /// <summary>The game's command line that plays the failure: its first scene, seed, long enough a run,
+    /// the script and the data folder.</summary>
+    public static IReadOnlyList<string> Arguments(SessionResult r, Failure f, string script, string dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        ArgumentNullException.ThrowIfNull(f);
+        return ["--headless", "--scene", r.Plan.Scene, "--seed", r.Plan.Seed.ToString(CultureInfo.InvariantCulture),
+            "--seconds", Reproducer.SecondsFor(f).ToString(CultureInfo.InvariantCulture), "--input", script, "--data-dir", dataDir];
+    }
+
+    public static string Verdict(Reproduction rep, Failure f)
+    {
+        ArgumentNullException.ThrowIfNull(rep);
+        if (rep.ByCommandLine(f)) return "yes, by the headless runner, in the same frame";
+        if (rep.ByStallReplay(f)) return "only with the stalls (the headless runner has no long frames): use the monkey's --replay";
+        var seen = rep.Headless ?? rep.WithStalls;
+        return seen is null ? "NO: played again, nothing broke" : $"NO: played again, {seen}";
+    }
+
+    private static string Shell(SessionResult r, Failure f, string scriptName)
+    {
+        var sb = new StringBuilder();
+        sb.Append("#!/bin/sh\n");
+        sb.Append("# ").Append(r.Plan).Append('\n');
+        sb.Append("# ").Append(f).Append('\n');
+        if (r.Stalls > 0) sb.Append("# The session had stalls (2 s frames) that the headless runner cannot play; the monkey's replay does:\n#   dotnet run --project tests/TreeToTable.Monkey -- --replay \"$here\"\n");
+        sb.Append("# Run from the repository's root. The data folder is a fresh copy each time: the game writes to it.\n");
+        sb.Append("set -e\nhere=$(cd \"$(dirname \"$0\")\" && pwd)\ndata=$(mktemp -d)\n");
+        if (r.Settings is not null) sb.Append("cp \"$here/data/\"* \"$data/\"\n");
+        sb.Append(Command(r, f, $"\"$here/{scriptName}\"", "\"$data\"")).Append(" \"$@\"\n");
+        return sb.ToString();
+    }
+}
