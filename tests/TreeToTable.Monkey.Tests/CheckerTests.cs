@@ -47,12 +47,12 @@ public class CheckerTests
             File.WriteAllText(Store(r).FilePath, "# tree-to-table settings 1\nConsentSet=1\n");
         }, FailureKinds.SettingsFile),
         new("more objects than the limit", "Scene1", r => { for (var i = 0; i < 5; i++) r.World.CreateObject("extra"); }, FailureKinds.Objects,
-            new Limits(Objects: CountAfterLoad("Scene1") + 4, Tweens: 1000)),
+            new Limits(ObjectsPerStart: 1, ObjectsSlack: 4, Tweens: 1000)),
         new("more tweens than the limit", "Scene1", r =>
         {
             for (var i = 0; i < 5; i++)
                 r.World.Tweens.Move(r.World.CreateObject("mover"), new TweenRequest { Position = new Vector3(i, 0, 0), Time = 10 });
-        }, FailureKinds.Tweens, new Limits(Objects: 10_000, Tweens: TweensAfterLoad("Scene1") + 4)),
+        }, FailureKinds.Tweens, new Limits(ObjectsPerStart: 1, ObjectsSlack: 10, Tweens: TweensAfterLoad("Scene1") + 4)),
     ];
 
     [Theory]
@@ -86,8 +86,6 @@ public class CheckerTests
         other.Run(new Idle(), 1, _ => Rig.FrameSeconds);
         Assert.Equal(FailureKinds.EngineError, other.Checker.Failure?.Kind);
     }
-
-    private static int CountAfterLoad(string scene) => AfterLoad(scene, w => w.Objects.Count(o => !o.IsDestroyed));
 
     private static int TweensAfterLoad(string scene) => AfterLoad(scene, w => w.Tweens.Count);
 

@@ -65,6 +65,9 @@ public static class Campaign
         w.WriteLine(string.Create(inv, $"  wall time: {c.Wall.TotalSeconds:0.0} s ({c.SimulatedSeconds / Math.Max(c.Wall.TotalSeconds, 1e-9):0}× real time, replays and shortening included)"));
         w.WriteLine("  started in: " + Tally(c.Sessions.Select(s => s.Plan.Scene)));
         w.WriteLine("  reached:    " + Tally(c.Sessions.SelectMany(s => s.Scenes.Distinct())));
+        var peaks = c.Sessions.SelectMany(s => s.Peaks ?? new Dictionary<string, (int, int)>()).GroupBy(kv => kv.Key)
+            .OrderBy(g => Order(g.Key)).Select(g => $"{g.Key} {g.Max(kv => kv.Value.Objects)}/{g.Max(kv => kv.Value.Tweens)}");
+        w.WriteLine(string.Create(inv, $"  most objects/tweens seen (limits: 2 × the scene's start + 50 / {Limits.Default.Tweens}): {string.Join(", ", peaks)}"));
         w.WriteLine(string.Create(inv, $"  ended at the end of this build (a scene without a file asked for): {c.Sessions.Count(s => s.EndOfBuild is not null)} sessions"));
         w.WriteLine(string.Create(inv, $"  data folder: {c.Sessions.Count(s => s.Plan.Data == DataKind.Empty)} empty, {c.Sessions.Count(s => s.Plan.Data == DataKind.Consent)} with consent; {c.Sessions.Count(s => s.Plan.Stalls)} sessions with stalls"));
         w.WriteLine(string.Create(inv, $"  failures: {c.Failed} sessions{(c.Failed == 0 ? "" : ", by kind:")}"));
@@ -76,6 +79,7 @@ public static class Campaign
             w.WriteLine($"      reproduced: {FailureReport.Verdict(k.Reproduction, f)}");
             if (k.Shortened) w.WriteLine(string.Create(inv, $"      shortened to {k.Steps} steps: {k.Shown}"));
             w.WriteLine($"      {k.Command}   (files in {k.Folder})");
+            w.WriteLine($"      look for: {FailureReport.LookFor(k.Kind)}");
         }
     }
 

@@ -21,6 +21,8 @@ public sealed partial class Checker
     private Dictionary<string, int> _verified = new(StringComparer.Ordinal);
     private (bool Exists, long Length, DateTime Written) _fileSeen;
     private bool _fileChecked;
+    private int _sceneGeneration = -1;
+    private int _objectsAtStart;
 
     public Checker(Limits? limits = null, Func<World, string?>? planted = null)
     {
@@ -29,6 +31,9 @@ public sealed partial class Checker
     }
 
     public Failure? Failure { get; private set; }
+
+    /// <summary>The most objects and running tweens seen in each scene (where <see cref="Limits"/> come from).</summary>
+    public Dictionary<string, (int Objects, int Tweens)> Peaks { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The scene of the list that the story asked for and this build has no file for yet (the
     /// "next" of the last scene with a file): the end of this build, not a fault. The game stays in its
@@ -136,9 +141,18 @@ public sealed partial class Checker
             objects++;
             if (o.HasComponent<BgSoundController>()) music++;
         }
+        if (w.Scene.Generation != _sceneGeneration)
+        {
+            _sceneGeneration = w.Scene.Generation;
+            _objectsAtStart = objects;
+        }
+        var tweens = w.Tweens.Count;
+        var peak = Peaks.GetValueOrDefault(w.Scene.Name);
+        if (objects > peak.Objects || tweens > peak.Tweens) Peaks[w.Scene.Name] = (Math.Max(objects, peak.Objects), Math.Max(tweens, peak.Tweens));
         if (music > 1) Fail(FailureKinds.Music, $"{music} background-music objects");
-        else if (objects > _limits.Objects) Fail(FailureKinds.Objects, $"{objects} objects (limit {_limits.Objects})");
-        else if (w.Tweens.Count > _limits.Tweens) Fail(FailureKinds.Tweens, $"{w.Tweens.Count} running tweens (limit {_limits.Tweens})");
+        else if (objects > _limits.ObjectsFor(_objectsAtStart))
+            Fail(FailureKinds.Objects, $"{objects} objects; the scene started with {_objectsAtStart} (limit {_limits.ObjectsFor(_objectsAtStart)})");
+        else if (tweens > _limits.Tweens) Fail(FailureKinds.Tweens, $"{tweens} running tweens (limit {_limits.Tweens})");
     }
 
     private void CheckTransforms(World w)

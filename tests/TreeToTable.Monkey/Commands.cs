@@ -22,6 +22,7 @@ internal static class Commands
         Console.WriteLine($"FAILED: {f}");
         Console.WriteLine($"reproduced: {FailureReport.Verdict(rep, f)}");
         Console.WriteLine($"reproduce: sh {Path.Combine(dir, "repro.sh")}");
+        Console.WriteLine($"look for: {FailureReport.LookFor(f.Kind)}");
         Console.WriteLine($"input script ({Path.Combine(dir, FailureReport.ScriptFile)}):");
         Console.Write(r.ScriptText);
         return 1;

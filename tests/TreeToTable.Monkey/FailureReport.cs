@@ -74,12 +74,24 @@ public static class FailureReport
         return seen is null ? "NO: played again, nothing broke" : $"NO: played again, {seen}";
     }
 
+    /// <summary>Where a failure of that kind shows when the game's program plays the script.</summary>
+    public static string LookFor(string kind) => kind switch
+    {
+        FailureKinds.Exception => "the program stops with the exception",
+        FailureKinds.EngineError => "the error line, and exit code 1",
+        FailureKinds.AdBeforeConsent => "add --trace t.jsonl: an \"ad\" event (showBanner, showInterstitial, initialise) with no \"refused\" while \"store\" has no PolicyOff 100",
+        FailureKinds.SettingsFile => "add --trace t.jsonl: the last record's \"store\" is not what the data folder's settings.txt says",
+        FailureKinds.Trucks => "add --trace t.jsonl --watch truck, or play it with the monkey's --replay, which counts them",
+        _ => "the console shows nothing; the monkey's --replay checks it (or add --trace t.jsonl --watch NAMES)",
+    };
+
     private static string Shell(SessionResult r, Failure f, string scriptName)
     {
         var sb = new StringBuilder();
         sb.Append("#!/bin/sh\n");
         sb.Append("# ").Append(r.Plan).Append('\n');
         sb.Append("# ").Append(f).Append('\n');
+        sb.Append("# Look for: ").Append(LookFor(f.Kind)).Append(". More options (--trace, --watch) can follow the script's name.\n");
         if (r.Stalls > 0) sb.Append("# The session had stalls (2 s frames) that the headless runner cannot play; the monkey's replay does:\n#   dotnet run --project tests/TreeToTable.Monkey -- --replay \"$here\"\n");
         sb.Append("# Run from the repository's root. The data folder is a fresh copy each time: the game writes to it.\n");
         sb.Append("set -e\nhere=$(cd \"$(dirname \"$0\")\" && pwd)\ndata=$(mktemp -d)\n");

@@ -1,11 +1,19 @@
 namespace TreeToTable.Monkey;
 
 /// <summary>How many objects and running tweens a scene may have before the monkey calls it a leak.</summary>
-/// <param name="Objects">Live objects, counted after every frame.</param>
-/// <param name="Tweens">Running tweens, counted after every frame.</param>
-public sealed record Limits(int Objects, int Tweens)
+/// <param name="ObjectsPerStart">Live objects may grow to this many times what the scene started with ...</param>
+/// <param name="ObjectsSlack">... plus this many.</param>
+/// <param name="Tweens">Running tweens, in any scene.</param>
+public sealed record Limits(double ObjectsPerStart, int ObjectsSlack, int Tweens)
 {
-    /// <summary>Twice the most any scene with a file reaches, played by the demo player and by a thousand
-    /// monkey sessions (see docs/monkey.md for the figures behind them).</summary>
-    public static readonly Limits Default = new(Objects: 800, Tweens: 400);
+    /// <summary>
+    /// From the real scenes played by a thousand sessions: the forest starts with about a hundred objects
+    /// and never passes 113, the other scenes grow by a handful; no scene runs more than 11 tweens at once.
+    /// Twice the start plus 50 leaves room for a bigger scene to come and still stops a leak of one object
+    /// per tap within a session; 64 tweens is over five times the most seen.
+    /// </summary>
+    public static readonly Limits Default = new(ObjectsPerStart: 2, ObjectsSlack: 50, Tweens: 64);
+
+    /// <summary>The most objects a scene that started with that many may have.</summary>
+    public int ObjectsFor(int atStart) => (int)(atStart * ObjectsPerStart) + ObjectsSlack;
 }
