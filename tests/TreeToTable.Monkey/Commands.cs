@@ -14,7 +14,9 @@ internal static class Commands
             $"{plan}: {r.Seconds:0.##} s, {r.Frames} frames, {r.Steps} steps, {r.Stalls} stalls; scenes: {string.Join(" → ", r.Scenes)}"));
         if (r.Failure is not { } f)
         {
+            var played = FailureReport.WritePassing(o.OutDir, r);
             Console.WriteLine("nothing broke");
+            Console.WriteLine($"its script: {Path.Combine(played, FailureReport.ScriptFile)}; to play it: sh {Path.Combine(played, "repro.sh")} [--trace t.jsonl --verbose]");
             return 0;
         }
         var rep = Reproducer.Check(r);

@@ -21,12 +21,11 @@ public static class FailureReport
         ArgumentNullException.ThrowIfNull(r);
         var f = r.Failure ?? throw new ArgumentException("the session did not fail", nameof(r));
         var dir = Path.Combine(root, $"seed-{r.Plan.Seed.ToString(CultureInfo.InvariantCulture)}");
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, ScriptFile), r.ScriptText);
         if (shortScript is not null) File.WriteAllText(Path.Combine(dir, ShortScriptFile), shortScript);
-        else File.Delete(Path.Combine(dir, ShortScriptFile));
         var data = Path.Combine(dir, "data");
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         if (r.Settings is not null)
         {
             Directory.CreateDirectory(data);
@@ -38,6 +37,24 @@ public static class FailureReport
         File.WriteAllText(Path.Combine(dir, SessionFile), JsonSerializer.Serialize(new SessionFileData(
             r.Plan.Seed, r.Plan.Scene, r.Plan.Data.ToString(), r.Stalls, f.Kind, f.Frame, f.Seconds, f.Detail,
             reproduction is null ? null : Verdict(reproduction, f)), Indented));
+        return dir;
+    }
+
+    /// <summary>Writes a session that broke nothing (its script, its data folder and how to play it), to watch it.</summary>
+    public static string WritePassing(string root, SessionResult r)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        var dir = Path.Combine(root, $"seed-{r.Plan.Seed.ToString(CultureInfo.InvariantCulture)}");
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, ScriptFile), r.ScriptText);
+        if (r.Settings is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "data"));
+            File.WriteAllText(Path.Combine(dir, "data", Engine.FileStore.FileName), r.Settings);
+        }
+        var end = new Failure("none", r.Frames, r.Seconds, "", "the session's end");
+        File.WriteAllText(Path.Combine(dir, "repro.sh"), Shell(r, end, ScriptFile));
         return dir;
     }
 
@@ -90,8 +107,12 @@ public static class FailureReport
         var sb = new StringBuilder();
         sb.Append("#!/bin/sh\n");
         sb.Append("# ").Append(r.Plan).Append('\n');
-        sb.Append("# ").Append(f).Append('\n');
-        sb.Append("# Look for: ").Append(LookFor(f.Kind)).Append(". More options (--trace, --watch) can follow the script's name.\n");
+        if (f.Kind == "none") sb.Append("# Nothing broke: this plays the session to its end. More options (--trace, --watch, --verbose) can follow.\n");
+        else
+        {
+            sb.Append("# ").Append(f).Append('\n');
+            sb.Append("# Look for: ").Append(LookFor(f.Kind)).Append(". More options (--trace, --watch) can follow.\n");
+        }
         if (r.Stalls > 0) sb.Append("# The session had stalls (2 s frames) that the headless runner cannot play; the monkey's replay does:\n#   dotnet run --project tests/TreeToTable.Monkey -- --replay \"$here\"\n");
         sb.Append("# Run from the repository's root. The data folder is a fresh copy each time: the game writes to it.\n");
         sb.Append("set -e\nhere=$(cd \"$(dirname \"$0\")\" && pwd)\ndata=$(mktemp -d)\n");

@@ -115,7 +115,13 @@ public sealed class MonkeyPlayer : IInputDriver
             }
             if (StoryButton(world) is { } button)
             {
-                Step((_, c) => OnPicture(c, button.At) ? (ScriptStep.Tap(button.At), $"tap \"{button.Name}\"") : null);
+                // Now and then a child hammers it.
+                var taps = _rng.NextDouble() < 0.15 ? _rng.Next(2, 5) : 1;
+                for (var i = 0; i < taps; i++)
+                {
+                    if (i > 0) Wait(_rng.Next(1, 4));
+                    Step((_, c) => OnPicture(c, button.At) ? (ScriptStep.Tap(button.At), $"tap \"{button.Name}\"") : null);
+                }
                 return;
             }
         }
@@ -174,6 +180,11 @@ public sealed class MonkeyPlayer : IInputDriver
         {
             Step((_, c) => (ScriptStep.Move(_rng.NextDouble() < 0.5 ? Anywhere(c) : OnPicture(c)), null));
             Wait(_rng.Next(1, 30));
+        }
+        if (_rng.NextDouble() < 0.15)
+        {
+            Step((_, _) => (ScriptStep.Back, "the back key while holding"));
+            Wait(_rng.Next(1, 20));
         }
         Step((_, _) => (ScriptStep.Release, null));
     }
