@@ -185,7 +185,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private bool Prepare()
     {
         Mark("window made");
-        var store = GameSetup.OpenStore(_options, _log);
+        var store = GameSetup.OpenStore(_options, _log.Warn);
         var notice = new OpenFailedNotice();
         var gate = new GrownUpGate(address => SystemOpener.Open(address, _log.Info, failed =>
         {
