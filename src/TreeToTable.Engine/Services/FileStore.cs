@@ -105,7 +105,7 @@ public sealed class FileStore : IStore
 
     private void SetAside(string why)
     {
-        var aside = FilePath + ".broken-" + Stamp();
+        var aside = FreeName(FilePath + ".broken-" + Stamp());
         try
         {
             MoveAside(FilePath, aside);
@@ -119,10 +119,19 @@ public sealed class FileStore : IStore
 
     private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
 
+    /// <summary>The name, or the name with a number after it where something has it already: one file
+    /// set aside never replaces another.</summary>
+    private static string FreeName(string name)
+    {
+        var free = name;
+        for (var n = 2; Path.Exists(free); n++) free = name + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return free;
+    }
+
     private static void MoveAside(string path, string aside)
     {
         if (Directory.Exists(path)) Directory.Move(path, aside);
-        else File.Move(path, aside, overwrite: true);
+        else File.Move(path, aside);
     }
 
     private void Save()
@@ -171,7 +180,7 @@ public sealed class FileStore : IStore
             }
             else
             {
-                var aside = temp + ".blocked-" + Stamp();
+                var aside = FreeName(temp + ".blocked-" + Stamp());
                 Directory.Move(temp, aside);
                 _log($"settings: a folder stood where the game writes {temp}; moved it to {aside}");
             }

@@ -71,6 +71,22 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_set_aside_never_replaces_one_set_aside_before()
+    {
+        File.WriteAllText(SettingsFile, "first junk");
+        Open();
+        Directory.CreateDirectory(SettingsFile);
+        Open();
+        File.WriteAllText(SettingsFile, "third junk");
+        Open();
+
+        var aside = Directory.GetFileSystemEntries(_folder, FileStore.FileName + ".broken-*");
+        Assert.Equal(3, aside.Length);
+        Assert.Equal(["first junk", "third junk"], aside.Where(File.Exists).Select(File.ReadAllText).Order());
+        Assert.Equal(3, _log.Count(l => l.Contains("kept it as", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_good_file_with_windows_line_ends_is_read()
     {
         File.WriteAllText(SettingsFile, "# tree-to-table settings 1\r\nPolicyOff=100\r\nend\r\n");
