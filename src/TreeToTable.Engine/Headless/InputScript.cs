@@ -8,7 +8,9 @@ namespace TreeToTable.Engine.Headless;
 /// An input script: JSON lines in time order. "at" is seconds since the run started, or with "after",
 /// since that scene last started. Actions: tap, press, move, drag, release, key. A target is a world
 /// point [x, y], an object name (the centre of its collider, else of its sprite), or {"sends": name}:
-/// the first active, enabled button whose release handler has that name.
+/// the first active, enabled button whose release handler has that name. Every line is checked whole
+/// when the script is read, so that a wrong value is a format error naming its line, never a failure
+/// in the middle of a run.
 /// </summary>
 public sealed class InputScript : IInputDriver
 {
