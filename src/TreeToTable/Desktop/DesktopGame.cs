@@ -117,6 +117,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         ArgumentNullException.ThrowIfNull(options);
         var log = new DesktopLog(options.Verbose, options.Debug);
+        if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            log.Error($"{noDisplay}; {DisplayCheck.Advice}");
+            log.Flush();
+            return 1;
+        }
         DesktopGame? game = null;
         try
         {
@@ -138,13 +144,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             var guess = cache.LastScale() ?? ArtLoader.ScaleFor(720);
             var atlas = StartAtlas(sources, cache, guess, log);
             game = new DesktopGame(options, log, content, sources, cache, atlas) { _atlasTaskScale = guess };
+            if (DisplayCheck.AfterStart(Environment.GetEnvironmentVariable) is { } invisible)
+            {
+                log.Error($"{invisible}; {DisplayCheck.Advice}");
+                return 1;
+            }
             if (!game.Prepare()) return 1;
             game.Run();
             return 0;
         }
         catch (Exception ex)
         {
-            log.Error($"the game window could not run: {ex.GetType().Name}: {ex.Message}");
+            // Before the first frame this is most often a window or graphics device that cannot be made.
+            log.Error(game is { _firstFrameDrawn: true }
+                ? $"the game window could not run: {ex.GetType().Name}: {ex.Message}"
+                : $"the game window could not be opened ({ex.GetType().Name}: {ex.Message}); if there is no display, {DisplayCheck.Advice}");
             return 1;
         }
         finally
@@ -185,7 +199,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private bool Prepare()
     {
         Mark("window made");
-        var store = GameSetup.OpenStore(_options, _log);
+        var store = GameSetup.OpenStore(_options, _log.Warn);
         var notice = new OpenFailedNotice();
         var gate = new GrownUpGate(address => SystemOpener.Open(address, _log.Info, failed =>
         {
