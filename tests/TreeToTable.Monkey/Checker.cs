@@ -82,8 +82,9 @@ public sealed partial class Checker
             Fail(FailureKinds.AdBeforeConsent, $"the ad service got {call} before consent was stored");
     }
 
-    /// <summary>A line the settings store logged (it logs only trouble).</summary>
-    public void OnStoreLog(string line) => Fail(FailureKinds.EngineError, line);
+    /// <summary>A line the settings store logged: it logs only trouble (a file it could not read or save),
+    /// which the command line prints as a warning.</summary>
+    public void OnStoreLog(string line) => Fail(FailureKinds.SettingsFile, "the settings store warned: " + line);
 
     public void OnException(Exception ex)
     {

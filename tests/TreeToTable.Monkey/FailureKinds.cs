@@ -5,7 +5,7 @@ public static class FailureKinds
 {
     /// <summary>An exception came out of a frame.</summary>
     public const string Exception = "exception";
-    /// <summary>The engine logged an error (or the settings store did).</summary>
+    /// <summary>The engine logged an error.</summary>
     public const string EngineError = "engine-error";
     /// <summary>More than one object named "truck".</summary>
     public const string Trucks = "trucks";
@@ -19,7 +19,8 @@ public static class FailureKinds
     public const string NotFinite = "not-finite";
     /// <summary>An ad was asked for (and not refused), or reached the ad service, before consent was stored.</summary>
     public const string AdBeforeConsent = "ad-before-consent";
-    /// <summary>The settings file on disk does not say what the store holds, or cannot be read.</summary>
+    /// <summary>The settings file on disk does not say what the store holds, cannot be read back, or the
+    /// store warned of trouble with it.</summary>
     public const string SettingsFile = "settings-file";
     /// <summary>A rule a test plants to check the reproduction path.</summary>
     public const string Planted = "planted";

@@ -97,7 +97,7 @@ public static class FailureReport
         FailureKinds.Exception => "the program stops with the exception",
         FailureKinds.EngineError => "the error line, and exit code 1",
         FailureKinds.AdBeforeConsent => "add --trace t.jsonl: an \"ad\" event (showBanner, showInterstitial, initialise) with no \"refused\" while \"store\" has no PolicyOff 100",
-        FailureKinds.SettingsFile => "add --trace t.jsonl: the last record's \"store\" is not what the data folder's settings.txt says",
+        FailureKinds.SettingsFile => "a \"warning: settings:\" line, or (add --trace t.jsonl) the last record's \"store\" is not what the data folder's settings.txt says",
         FailureKinds.Trucks => "add --trace t.jsonl --watch truck, or play it with the monkey's --replay, which counts them",
         _ => "the console shows nothing; the monkey's --replay checks it (or add --trace t.jsonl --watch NAMES)",
     };
