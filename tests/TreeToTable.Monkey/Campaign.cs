@@ -77,7 +77,7 @@ public static class Campaign
             w.WriteLine(string.Create(inv, $"    {k.Kind}: {k.Sessions} sessions, {k.Reproduced} reproduced; e.g. {k.Example.Plan}"));
             w.WriteLine($"      {f}");
             w.WriteLine($"      reproduced: {FailureReport.Verdict(k.Reproduction, f)}");
-            if (k.Shortened) w.WriteLine(string.Create(inv, $"      shortened to {k.Steps} steps: {k.Shown}"));
+            if (k.Shortened) w.WriteLine(string.Create(inv, $"      shortened to {k.Steps} step{(k.Steps == 1 ? "" : "s")}: {k.Shown}"));
             w.WriteLine($"      {k.Command}   (files in {k.Folder})");
             w.WriteLine($"      look for: {FailureReport.LookFor(k.Kind)}");
         }

@@ -98,7 +98,7 @@ public static class FailureReport
         FailureKinds.EngineError => "the error line, and exit code 1",
         FailureKinds.AdBeforeConsent => "add --trace t.jsonl: an \"ad\" event (showBanner, showInterstitial, initialise) with no \"refused\" while \"store\" has no PolicyOff 100",
         FailureKinds.SettingsFile => "a \"warning: settings:\" line, or (add --trace t.jsonl) the last record's \"store\" is not what the data folder's settings.txt says",
-        FailureKinds.Trucks => "add --trace t.jsonl --watch truck, or play it with the monkey's --replay, which counts them",
+        FailureKinds.Trucks => "the monkey's --replay counts them; a trace (--trace t.jsonl --watch truck) shows only the first of a name, so a truck where the scene has none",
         _ => "the console shows nothing; the monkey's --replay checks it (or add --trace t.jsonl --watch NAMES)",
     };
 
