@@ -25,14 +25,6 @@ public sealed class DataFolder : IDisposable
         store.Set(AdsConsent.ConsentKey, 1);
     }
 
-    /// <summary>Copies the folder's files (the settings file) into another folder.</summary>
-    public void CopyTo(string target)
-    {
-        Directory.CreateDirectory(target);
-        foreach (var file in Directory.EnumerateFiles(Path))
-            File.Copy(file, System.IO.Path.Combine(target, System.IO.Path.GetFileName(file)), overwrite: true);
-    }
-
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); }

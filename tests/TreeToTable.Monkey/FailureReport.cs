@@ -33,7 +33,7 @@ public static class FailureReport
         }
         var scriptName = shortScript is not null ? ShortScriptFile : ScriptFile;
         var shown = shortFailure ?? f;
-        File.WriteAllText(Path.Combine(dir, "repro.sh"), Shell(r, shown, scriptName));
+        File.WriteAllText(Path.Combine(dir, "repro.sh"), Shell(dir, r, shown, scriptName));
         File.WriteAllText(Path.Combine(dir, SessionFile), JsonSerializer.Serialize(new SessionFileData(
             r.Plan.Seed, r.Plan.Scene, r.Plan.Data.ToString(), r.Stalls, f.Kind, f.Frame, f.Seconds, f.Detail,
             reproduction is null ? null : Verdict(reproduction, f)), Indented));
@@ -54,7 +54,7 @@ public static class FailureReport
             File.WriteAllText(Path.Combine(dir, "data", Engine.FileStore.FileName), r.Settings);
         }
         var end = new Failure("none", r.Frames, r.Seconds, "", "the session's end");
-        File.WriteAllText(Path.Combine(dir, "repro.sh"), Shell(r, end, ScriptFile));
+        File.WriteAllText(Path.Combine(dir, "repro.sh"), Shell(dir, r, end, ScriptFile));
         return dir;
     }
 
@@ -102,7 +102,7 @@ public static class FailureReport
         _ => "the console shows nothing; the monkey's --replay checks it (or add --trace t.jsonl --watch NAMES)",
     };
 
-    private static string Shell(SessionResult r, Failure f, string scriptName)
+    private static string Shell(string dir, SessionResult r, Failure f, string scriptName)
     {
         var sb = new StringBuilder();
         sb.Append("#!/bin/sh\n");
@@ -113,9 +113,12 @@ public static class FailureReport
             sb.Append("# ").Append(f).Append('\n');
             sb.Append("# Look for: ").Append(LookFor(f.Kind)).Append(". More options (--trace, --watch) can follow.\n");
         }
-        if (r.Stalls > 0) sb.Append("# The session had stalls (2 s frames) that the headless runner cannot play; the monkey's replay does:\n#   dotnet run --project tests/TreeToTable.Monkey -- --replay \"$here\"\n");
+        if (r.Stalls > 0 && f.Kind == "none") sb.Append("# The session had stalls (2 s frames); the headless runner plays it without them.\n");
+        else if (r.Stalls > 0)
+            sb.Append("# The session had stalls (2 s frames) that the headless runner cannot play; the monkey's replay does:\n#   dotnet run -c Release --project tests/TreeToTable.Monkey -- --replay ")
+                .Append(Path.GetFullPath(dir)).Append('\n');
         sb.Append("# Run from the repository's root. The data folder is a fresh copy each time: the game writes to it.\n");
-        sb.Append("set -e\nhere=$(cd \"$(dirname \"$0\")\" && pwd)\ndata=$(mktemp -d)\n");
+        sb.Append("set -e\nhere=$(cd \"$(dirname \"$0\")\" && pwd)\ndata=$(mktemp -d)\ntrap 'rm -rf \"$data\"' EXIT\n");
         if (r.Settings is not null) sb.Append("cp \"$here/data/\"* \"$data/\"\n");
         sb.Append(Command(r, f, $"\"$here/{scriptName}\"", "\"$data\"")).Append(" \"$@\"\n");
         return sb.ToString();

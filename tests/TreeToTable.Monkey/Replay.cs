@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using TreeToTable.Engine;
+using TreeToTable.Engine.Headless;
 
 namespace TreeToTable.Monkey;
 
@@ -24,7 +25,7 @@ public static partial class Replay
         ArgumentNullException.ThrowIfNull(script);
         var stalls = StallFrames(script);
         using var rig = new Rig(seed, scene, settings, limits, planted);
-        rig.Run(Engine.Headless.InputScript.Parse(script), seconds,
+        rig.Run(InputScript.Parse(script), seconds,
             frame => stalls.Contains(frame) ? Rig.StallSeconds : Rig.FrameSeconds);
         return rig.Checker.Failure;
     }
