@@ -7,8 +7,8 @@ namespace TreeToTable.Monkey;
 public sealed record Limits(double ObjectsPerStart, int ObjectsSlack, int Tweens)
 {
     /// <summary>
-    /// From the real scenes played by a thousand sessions: the forest starts with about a hundred objects
-    /// and never passes 113, the other scenes grow by a handful; no scene runs more than 11 tweens at once.
+    /// From the real scenes played by a thousand sessions: the forest, the biggest, never passes 113
+    /// objects, the title 31, the road scenes about 60; no scene runs more than 11 tweens at once.
     /// Twice the start plus 50 leaves room for a bigger scene to come and still stops a leak of one object
     /// per tap within a session; 64 tweens is over five times the most seen.
     /// </summary>
