@@ -100,6 +100,11 @@ public class DriveTests
         // This build has no Scene5 yet: asking for it is the one error of the run.
         var error = Assert.Single(h.Errors);
         Assert.Contains("\"Scene5\"", error, StringComparison.Ordinal);
+
+        // Tapped again with the truck already gone, "next" asks again rather than stopping at the missing truck.
+        h.Run(0.2).Click("next").Run(0.1);
+        Assert.Equal(2, h.Errors.Count);
+        Assert.All(h.Errors, e => Assert.Contains("\"Scene5\"", e, StringComparison.Ordinal));
     }
 
     /// <summary>What a carried truck looks like, child by child: enough to tell the story's truck from a
