@@ -15,5 +15,6 @@ public readonly record struct NumberRange(double Min, double Max, bool Whole = f
     public override string ToString() =>
         (Whole ? "a whole number " : "") + (MinExcluded ? $"more than {Show(Min)} and at most {Show(Max)}" : $"from {Show(Min)} to {Show(Max)}");
 
-    public static string Show(double value) => value.ToString("0.######", CultureInfo.InvariantCulture);
+    public static string Show(double value) =>
+        value.ToString(Math.Abs(value) < 1e9 ? "0.######" : "0.###E+0", CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -426,7 +427,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         var what = part.Length == 0 ? "" : part + " ";
         var used = $"; {NumberRange.Show(fallback)} used";
         if (!IsNumber(v)) { Issue(spec, field, $"{what}must be {(range.Whole ? "a whole number" : "a number")}"); return fallback; }
-        if (!v.AsValue().TryGetValue<double>(out var d) || !double.IsFinite(d))
+        if (!AsDouble(v.AsValue(), out var d) || !double.IsFinite(d))
         {
             Issue(spec, field, $"{what}must be {(range.Whole ? "" : "a number ")}{range}{used}");
             return fallback;
@@ -437,6 +438,10 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         Issue(spec, field, $"{what}is {NumberRange.Show(d)}, but must be {range}; {NumberRange.Show(nearest)} used");
         return nearest;
     }
+
+    /// <summary>A JSON number as a double, whatever it was read or made as.</summary>
+    private static bool AsDouble(JsonValue v, out double d) =>
+        v.TryGetValue(out d) || double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out d);
 
     private float Float(ObjectSpec spec, string field, JsonNode? v, float fallback, NumberRange range) =>
         (float)Num(spec, field, v, fallback, range);

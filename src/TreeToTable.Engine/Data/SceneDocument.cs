@@ -26,6 +26,7 @@ public sealed class SceneDocument
     private int _objectCount;
     private bool _full;
     private bool _textCapReported;
+    private readonly HashSet<(string, string)> _tooDeep = [];
 
     public required string Name { get; init; }
     public required string File { get; init; }
@@ -129,16 +130,18 @@ public sealed class SceneDocument
             while (resolved["include"] is JsonValue incValue && incValue.GetValueKind() == JsonValueKind.String)
             {
                 var incFile = incValue.GetValue<string>();
-                if (pieceSeen.Contains(incFile)) { Issue(file, at, "include", $"\"{incFile}\" includes itself"); failed = true; break; }
+                if (pieceSeen.Contains(incFile)) { Issue(sourceFile, at, "include", $"\"{incFile}\" includes itself"); failed = true; break; }
                 if (pieceSeen.Count > MaxIncludeDepth)
                 {
-                    Issue(file, at, "include", $"\"{incFile}\" would be included {pieceSeen.Count} pieces deep; pieces may include pieces only {MaxIncludeDepth} deep, so it is left out");
+                    // Once for each piece that goes too deep, not for every copy of it.
+                    if (!_tooDeep.Add((sourceFile, incFile))) { failed = true; break; }
+                    Issue(sourceFile, at, "include", $"\"{incFile}\" would be included {pieceSeen.Count} pieces deep; pieces may include pieces only {MaxIncludeDepth} deep, so it is left out");
                     failed = true;
                     break;
                 }
-                var piece = Piece(file, at, incFile);
+                var piece = Piece(sourceFile, at, incFile);
                 if (piece is null) { failed = true; break; }
-                var template = PieceObject(file, at, incFile, piece);
+                var template = PieceObject(sourceFile, at, incFile, piece);
                 if (template is null) { failed = true; break; }
                 // Keys given here win over the piece's.
                 var merged = (JsonObject)template.DeepClone();
