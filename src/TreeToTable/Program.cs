@@ -57,7 +57,7 @@ namespace TreeToTable
 
             if (!scenes.Exists(o.Scene))
             {
-                Console.Error.WriteLine($"TreeToTable: cannot start scene \"{o.Scene}\": {scenes.LastError}");
+                Console.Error.WriteLine($"TreeToTable: cannot start scene \"{o.Scene}\": {scenes.LastError} (the game's scenes: {string.Join(", ", scenes.SceneList)})");
                 return 1;
             }
 

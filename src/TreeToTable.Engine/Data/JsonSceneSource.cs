@@ -27,7 +27,7 @@ public sealed class JsonSceneSource(ContentPaths content, BehaviourRegistry regi
     public string? Refusal(string scene)
     {
         if (sceneList.Contains(scene, StringComparer.Ordinal) || IsSceneName(scene)) return null;
-        return $"not a scene name (the game's scenes: {string.Join(", ", sceneList)})";
+        return "not a scene name";
     }
 
     public bool Exists(string scene)

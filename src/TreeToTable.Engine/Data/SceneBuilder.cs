@@ -283,8 +283,8 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
             Issue(spec, "sprite.image", $"no sprite named \"{s.Image}\" in content/sprites");
         if (j["color"] is { } col) s.Color = ColorOf(spec, "sprite.color", col, Color4.White);
         if (j["alpha"] is { } a) s.Color = s.Color.WithAlpha(Float(spec, "sprite.alpha", a, 1f, Fraction));
-        if (j["tiled"] is { } t) { s.Tiled = true; s.Size = Pair(spec, "sprite.tiled", t, Vector2.One, Size); }
-        if (j["stretch"] is { } st) { s.Stretch = true; s.Size = Pair(spec, "sprite.stretch", st, Vector2.One, Size); }
+        if (j["tiled"] is { } t) { s.Tiled = true; s.Size = Pair(spec, "sprite.tiled", t, s.Size, Size); }
+        if (j["stretch"] is { } st) { s.Stretch = true; s.Size = Pair(spec, "sprite.stretch", st, s.Size, Size); }
         s.Pivot = Pair(spec, "sprite.pivot", j["pivot"], s.Pivot, Pivot);
         s.TextureOffset = Pair(spec, "sprite.offset", j["offset"], s.TextureOffset, Offset);
         if (j["clips"] is JsonObject clips) AddClips(world, s, spec, clips);

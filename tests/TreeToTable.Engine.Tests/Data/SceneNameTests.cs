@@ -33,16 +33,6 @@ public sealed class SceneNameTests : IDisposable
     }
 
     [Fact]
-    public void The_refusal_is_one_line_listing_the_scenes()
-    {
-        var source = _content.Source("Field", "Road");
-
-        source.Exists("common/cart");
-
-        Assert.Equal("not a scene name (the game's scenes: Field, Road)", source.LastError);
-    }
-
-    [Fact]
     public void A_piece_asked_for_by_the_game_is_an_error_and_play_stays_in_the_scene()
     {
         var log = new LogLines();
