@@ -249,14 +249,15 @@ public sealed class SceneDocument
             error = $"\"{relativeFile}\" is outside the scenes folder";
             return null;
         }
-        if (!System.IO.File.Exists(full))
+        var info = new FileInfo(full);
+        if (!info.Exists)
         {
             error = $"file \"{relativeFile}\" not found";
             return null;
         }
         try
         {
-            bytes = new FileInfo(full).Length;
+            bytes = info.Length;
             if (bytes > MaxFileBytes)
             {
                 error = $"\"{relativeFile}\" is larger than {MaxFileBytes >> 20} MB";
