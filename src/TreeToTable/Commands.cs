@@ -66,7 +66,7 @@ internal static class Commands
 
         if (!scenes.Exists(o.Scene))
         {
-            errors.WriteLine($"TreeToTable: cannot start scene \"{o.Scene}\": {scenes.LastError}");
+            errors.WriteLine($"TreeToTable: cannot start scene \"{o.Scene}\": {scenes.LastError} (the game's scenes: {string.Join(", ", scenes.SceneList)})");
             return 1;
         }
 
