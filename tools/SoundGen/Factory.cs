@@ -76,11 +76,11 @@ public static class Factory
             Dsp.AddWrapped(teeth, Knock(rng, hz, modes, 0.3, 1800, 0.35), Dsp.Samples(time), vel);
         }
 
-        // A small gear ticking twelve times a second, light and bright, a little uneven.
+        // A small gear ticking eight times a second, light and bright, a little uneven.
         var ticks = new double[n];
-        for (int k = 0; k < 48; k++)
+        for (int k = 0; k < 32; k++)
         {
-            double time = k * loop / 48 + 0.002 * rng.Gauss();
+            double time = k * loop / 32 + 0.002 * rng.Gauss();
             Mode[] modes = [new(1.0, 1.0, 0.012), new(2.7, 0.5, 0.008)];
             Dsp.AddWrapped(ticks, Knock(rng, rng.Range(880, 960), modes, 0.05, 3200, 0.5), Dsp.Samples(time), rng.Range(0.6, 1.0));
         }
@@ -95,7 +95,7 @@ public static class Factory
 
         var top = Biquad.LowPass(4200);
         var bottom = Biquad.HighPass(30);
-        double[] y = Blend((drone, 0.55), (air, 0.3), (dry, 0.85), (wet, 0.4));
+        double[] y = Blend((drone, 0.4), (air, 0.25), (dry, 1.0), (wet, 0.4));
         return Dsp.Circular(y, v => bottom.Process(top.Process(Math.Tanh(1.2 * v))));
     }
 
