@@ -222,7 +222,7 @@ public static class Factory
             double[] log = Instruments.Modes(rng.Range(190, 210), modes, 0.3, 0.001);
             var dirtLp = Biquad.LowPass(1400);
             double[] dirt = Dsp.Generate(0.12, t => dirtLp.Process(rng.Bipolar()) * Env.Perc(t, 0.0005, 0.018));
-            double[] hit = Blend((thud, 0.9), (log, 1.0), (dirt, 0.45));
+            double[] hit = Blend((thud, 0.6), (log, 1.0), (dirt, 0.6));
             Dsp.Add(y, Dsp.Ended(hit, 0.02), Dsp.Samples(time), vel);
         }
 
