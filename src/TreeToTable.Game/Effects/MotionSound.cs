@@ -4,8 +4,8 @@ using TreeToTable.Engine;
 namespace TreeToTable.Game;
 
 /// <summary>
-/// Plays its object's looping sound while the object moves or turns (a conveyor, a cart, a swinging
-/// needle), whoever moves it, and stops it once the object has stood still for a moment.
+/// Plays its object's looping sound while the object moves, turns or quivers (a conveyor, a cart, a
+/// machine's shaking front), whoever moves it, and stops it once the object has stood still for a moment.
 /// </summary>
 public sealed class MotionSound : GameBehaviour
 {
@@ -15,6 +15,7 @@ public sealed class MotionSound : GameBehaviour
     private SoundSource? _sound;
     private Vector3 _position;
     private Quaternion _rotation;
+    private Vector3 _scale;
     private float _quiet;
 
     protected override void Start()
@@ -22,6 +23,7 @@ public sealed class MotionSound : GameBehaviour
         _sound = Need<SoundSource>();
         _position = Transform.Position;
         _rotation = Transform.Rotation;
+        _scale = Transform.LossyScale;
         _quiet = still;
     }
 
@@ -31,10 +33,13 @@ public sealed class MotionSound : GameBehaviour
         if (_sound is null) return;
         var position = Transform.Position;
         var rotation = Transform.Rotation;
+        var scale = Transform.LossyScale;
         var moved = Vector3.DistanceSquared(position, _position) > 1e-10f
-                    || MathF.Abs(Quaternion.Dot(rotation, _rotation)) < 0.99999994f;
+                    || MathF.Abs(Quaternion.Dot(rotation, _rotation)) < 0.99999994f
+                    || Vector3.DistanceSquared(scale, _scale) > 1e-10f;
         _position = position;
         _rotation = rotation;
+        _scale = scale;
         if (moved)
         {
             _quiet = 0;
