@@ -144,7 +144,7 @@ public sealed class s6 : SceneController
         }
         if (num != StartButton) return;
         Tweens.Resume(Find("niddle"));
-        Tweens.ShakeScale(Find("machinefront"), new TweenRequest { Amount = new Vector3(0.005f, 0.005f, 0), Time = 1, EaseType = Ease.Linear, LoopType = Loop.PingPong });
+        Tweens.ShakeScale(Find("machinefront"), new TweenRequest { X = 0.005f, Y = 0.005f, Time = 1, EaseType = Ease.Linear, LoopType = Loop.PingPong });
         SawBoards();
     }
 
