@@ -99,6 +99,9 @@ public class SawingTests
             {
                 var sawn = t.Calls("allwoodsmove").Last();
                 Near.Equal(2.4f, (float)(sawn.Time - fed.Time), 1.5f / 60, "boards out with no tap");
+                var needle = Needle(h);
+                h.Run(0.1);
+                Assert.NotEqual(needle, Needle(h)); // still swinging from the first pass
             }
             h.RunUntil(_ => t.Calls("resetcamera").Count() == pass, limitSeconds: 4);
             for (var i = 0; i < 3; i++)
