@@ -106,7 +106,11 @@ public sealed class Scene5Drags : ItemDragRules
         Tell<s5>(k, "Scene5", nameof(s5.moveitem), HandlerArg.Of(log.Name));
     }
 
-    private static string Item(int i) => "item" + SceneKit.Num(i);
+    // The names, made once: the drop tests run on every frame of a drag.
+    private static readonly string[] Items = ["item1", "item2", "item3", "item4"];
+    private static readonly string[] Hints = ["hint1", "hint2", "hint3", "hint4"];
 
-    private static string Hint(int i) => "hint" + SceneKit.Num(i);
+    private static string Item(int i) => Items[i - 1];
+
+    private static string Hint(int i) => Hints[i - 1];
 }

@@ -46,7 +46,7 @@ public sealed class s6 : SceneController
     private int endcounter;
     private bool _holdNeedle;
     // The log's grab area as the scene gives it: a drop takes the collider away, and each later pass gives it back.
-    private BoxCollider? _logGrip;
+    private (Vector3 Size, Vector3 Center)? _logGrip;
 
     protected override Vector2? NextTarget => new(6.055701f, -1.387744f);
     protected override string NextScene => "Scene7";
@@ -61,8 +61,6 @@ public sealed class s6 : SceneController
     protected override void Start()
     {
         endcounter = 0;
-        if (Find("item1").GetComponent<BoxCollider>() is { } grip)
-            _logGrip = new BoxCollider { Size = grip.Size, Center = grip.Center, IsTrigger = grip.IsTrigger };
         SetButtonsEnabled(false, "btn1", "btn2");
         StopNeedle();
         // The needle may start swinging after this routine in the same frame: hold it again then.
@@ -94,7 +92,8 @@ public sealed class s6 : SceneController
     private void itemDg()
     {
         var log = Find("item1");
-        if (!log.HasComponent<BoxCollider>()) log.AddComponent(GripFor(log));
+        if (log.GetComponent<BoxCollider>() is { } grip) _logGrip ??= (grip.Size, grip.Center);
+        else log.AddComponent(GripFor(log));
         Attach<dg>(log);
         if (log.HasComponent<jellyeffect>()) Tweens.Resume(log);
         else Attach<jellyeffect>(log);
@@ -104,7 +103,7 @@ public sealed class s6 : SceneController
     /// <summary>The log's grab area again, as the scene gave it (or its picture's, if it gave none).</summary>
     private BoxCollider GripFor(GameObject log)
     {
-        if (_logGrip is { } g) return new BoxCollider { Size = g.Size, Center = g.Center, IsTrigger = g.IsTrigger };
+        if (_logGrip is { } g) return new BoxCollider { Size = g.Size, Center = g.Center };
         var pic = Need<SpriteRenderer>(log);
         var centre = new Vector3((0.5f - pic.Pivot.X) * pic.DrawSize.X, (pic.Pivot.Y - 0.5f) * pic.DrawSize.Y, 0);
         return new BoxCollider { Size = new Vector3(pic.DrawSize.X, pic.DrawSize.Y, 1), Center = centre };
@@ -144,7 +143,7 @@ public sealed class s6 : SceneController
         }
         if (num != StartButton) return;
         Tweens.Resume(Find("niddle"));
-        Tweens.ShakeScale(Find("machinefront"), new TweenRequest { Amount = new Vector3(0.005f, 0.005f, 0), Time = 1, EaseType = Ease.Linear, LoopType = Loop.PingPong });
+        Tweens.ShakeScale(Find("machinefront"), new TweenRequest { X = 0.005f, Y = 0.005f, Time = 1, EaseType = Ease.Linear, LoopType = Loop.PingPong });
         SawBoards();
     }
 
