@@ -20,8 +20,8 @@ public static class GameSetup
         return new GameSettings(Get("StoreAddress", d.StoreAddress), Get("PrivacyAddress", d.PrivacyAddress), Get("StudioPrivacyAddress", d.StudioPrivacyAddress));
     }
 
-    public static IStore OpenStore(LaunchOptions o, ILogSink sink) =>
-        FileStore.Open(o.DataDir, line => sink.Write(LogLevel.Error, line));
+    /// <summary>The saved settings; what goes wrong with their file is a warning, and play goes on.</summary>
+    public static IStore OpenStore(LaunchOptions o, Action<string> warn) => FileStore.Open(o.DataDir, warn);
 
     public static World CreateWorld(LaunchOptions o, ContentPaths content, IStore store, IAdService ads, IRatePrompt rate,
         IDevice device, IAudioOutput audio, ILogSink sink, out JsonSceneSource scenes)

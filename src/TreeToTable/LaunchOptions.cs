@@ -53,6 +53,24 @@ public sealed record LaunchOptions
           --debug               print the game's debug lines too (repeats are folded into one line)
         """;
 
+    /// <summary>What each option that takes a value expects, as the error for a bad one says it.</summary>
+    private static readonly Dictionary<string, string> Expects = new(StringComparer.Ordinal)
+    {
+        ["--scene"] = "a scene name",
+        ["--seconds"] = "a positive number of seconds",
+        ["--fps"] = $"a whole number of frames a second from 1 to {MaxFps}",
+        ["--input"] = "an input script file",
+        ["--trace"] = "a file to write the trace to",
+        ["--watch"] = "object names separated by commas",
+        ["--data-dir"] = "a folder",
+        ["--seed"] = "a whole number",
+        ["--content"] = "a content folder",
+        ["--screenshot-dir"] = "a folder",
+        ["--quit-after"] = "a positive number of seconds",
+    };
+
+    public const int MaxFps = 1000;
+
     /// <summary>Parses the arguments; returns null and an error for a bad command line.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -63,8 +81,16 @@ public sealed record LaunchOptions
             var a = args[i];
             string Next()
             {
-                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs {Expects[a]}");
                 return args[++i];
+            }
+            // A value that looks like the next option means this one's value was left out.
+            string Value()
+            {
+                var v = Next();
+                if (v.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs {Expects[a]}, not the option {v}");
+                if (v.Length == 0) throw new FormatException($"{a} needs {Expects[a]}, not an empty value");
+                return v;
             }
             try
             {
@@ -75,16 +101,16 @@ public sealed record LaunchOptions
                     case "--autoplay": o = o with { Autoplay = true }; break;
                     case "--help" or "-h": o = o with { Help = true }; break;
                     case "--scene": o = o with { Scene = Next() }; break;
-                    case "--seconds": o = o with { Seconds = PositiveDouble(a, Next()) }; break;
-                    case "--fps": o = o with { Fps = (int)Math.Clamp(PositiveDouble(a, Next()), 1, 1000) }; break;
-                    case "--input": o = o with { InputFile = Next() }; break;
-                    case "--trace": o = o with { TraceFile = Next() }; break;
-                    case "--watch": o = o with { Watch = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) }; break;
-                    case "--data-dir": o = o with { DataDir = Next() }; break;
-                    case "--seed": o = o with { Seed = int.Parse(Next(), CultureInfo.InvariantCulture), SeedGiven = true }; break;
-                    case "--content": o = o with { ContentDir = Next() }; break;
-                    case "--screenshot-dir": o = o with { ScreenshotDir = Next() }; break;
-                    case "--quit-after": o = o with { QuitAfter = PositiveDouble(a, Next()) }; break;
+                    case "--seconds": o = o with { Seconds = PositiveDouble(a, Value()) }; break;
+                    case "--fps": o = o with { Fps = WholeNumber(a, Value(), 1, MaxFps) }; break;
+                    case "--input": o = o with { InputFile = Value() }; break;
+                    case "--trace": o = o with { TraceFile = Value() }; break;
+                    case "--watch": o = o with { Watch = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) }; break;
+                    case "--data-dir": o = o with { DataDir = Value() }; break;
+                    case "--seed": o = o with { Seed = WholeNumber(a, Value(), int.MinValue, int.MaxValue), SeedGiven = true }; break;
+                    case "--content": o = o with { ContentDir = Value() }; break;
+                    case "--screenshot-dir": o = o with { ScreenshotDir = Value() }; break;
+                    case "--quit-after": o = o with { QuitAfter = PositiveDouble(a, Value()) }; break;
                     case "--no-ads": o = o with { NoAds = true }; break;
                     case "--verbose": o = o with { Verbose = true }; break;
                     case "--debug": o = o with { Debug = true }; break;
@@ -96,11 +122,6 @@ public sealed record LaunchOptions
                 error = ex.Message;
                 return null;
             }
-            catch (OverflowException)
-            {
-                error = $"{a}: number out of range";
-                return null;
-            }
         }
         return o;
     }
@@ -108,7 +129,16 @@ public sealed record LaunchOptions
     private static double PositiveDouble(string option, string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0)
-            throw new FormatException($"{option} needs a positive number, not \"{text}\"");
+            throw new FormatException($"{option} needs {Expects[option]}, not \"{text}\"");
         return v;
+    }
+
+    private static int WholeNumber(string option, string text, int min, int max)
+    {
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new FormatException(min == int.MinValue
+                ? $"{option} needs {Expects[option]} (from {min} to {max}), not \"{text}\""
+                : $"{option} needs {Expects[option]}, not \"{text}\"");
+        return (int)v;
     }
 }

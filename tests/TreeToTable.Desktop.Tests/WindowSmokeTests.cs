@@ -9,7 +9,7 @@ namespace TreeToTable.Desktop.Tests;
 /// that it quits cleanly and that the first scene's screenshot shows a picture.</summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    private static string? GameAssembly()
+    internal static string? GameAssembly()
     {
         // tests/TreeToTable.Desktop.Tests/bin/CONFIG/TFM/ → src/TreeToTable/bin/CONFIG/TFM/TreeToTable.dll
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));

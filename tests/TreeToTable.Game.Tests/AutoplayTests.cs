@@ -6,13 +6,15 @@ namespace TreeToTable.Game.Tests;
 public class AutoplayTests
 {
     [Fact]
-    public void Autoplay_plays_from_the_title_to_the_factory_gate()
+    public void Autoplay_plays_from_the_title_through_the_factory_to_the_end_of_this_build()
     {
         var h = new Harness().Load("Scene1");
         var player = new AutoPlayer();
-        h.RunUntil(_ => player.Finished, limitSeconds: 400, driver: player);
+        h.RunUntil(_ => player.Finished, limitSeconds: 600, driver: player);
         Assert.True(player.Succeeded, player.Summary);
-        Assert.Equal(["Scene1", "Scene2", "Scene3", "Scene4"], player.Visited);
+        // Every scene of the story that has a file, in order, up to the first that has none.
+        var built = GameCatalog.Scenes.TakeWhile(s => File.Exists(Path.Combine(Harness.Content.Scenes, s + ".json")));
+        Assert.Equal(built, player.Visited);
         h.NoErrors();
     }
 

@@ -8,11 +8,16 @@ public class CompletionTests
     // ---- start panel ---------------------------------------------------------------------------
 
     [Fact]
-    public void Start_panel_bar_grows_226_frames_at_60_fps_and_the_gate_opens_on_the_next()
+    public void Start_panel_bar_grows_226_frames_at_60_fps_and_the_gate_opens_on_the_next() => GateOpensAfter226Frames("Scene2");
+
+    [Fact]
+    public void The_yards_start_panel_is_the_same_gate() => GateOpensAfter226Frames("Scene5");
+
+    private static void GateOpensAfter226Frames(string scene)
     {
         var h = new Harness().WithAdsReady();
         var t = new Timeline(h);
-        h.Load("Scene2");
+        h.Load(scene);
         var bar = h.Obj("bar").GetComponent<SpriteRenderer>()!;
         var startbtn = h.Obj("startbtn");
 

@@ -88,7 +88,7 @@ public class DriveTests
     }
 
     [Fact]
-    public void Next_of_Scene4_destroys_the_truck_before_asking_for_Scene5()
+    public void Next_of_Scene4_destroys_the_truck_before_loading_Scene5()
     {
         var h = CompletionTests.ToRoad("Scene4");
         var truck = h.Obj("truck");
@@ -96,10 +96,24 @@ public class DriveTests
         h.Run(0.2).Click("next").Run(0.1);
 
         Assert.True(truck.IsDestroyed);
-        Assert.Equal(0, h.World.CountNamed("truck"));
-        // This build has no Scene5 yet: asking for it is the one error of the run.
-        var error = Assert.Single(h.Errors);
-        Assert.Contains("\"Scene5\"", error, StringComparison.Ordinal);
+        Assert.Equal("Scene5", h.World.Scene.Name);
+        // The yard's own truck, with the logs to unload, is the only one.
+        Assert.Equal(1, h.World.CountNamed("truck"));
+        Assert.NotSame(truck, h.Obj("truck"));
+        h.NoErrors();
+    }
+
+    [Fact]
+    public void Next_of_Scene4_asked_twice_goes_on_with_the_truck_already_gone()
+    {
+        var h = CompletionTests.ToRoad("Scene4");
+        var road = h.Obj("Scene4");
+        road.SendMessage("next");
+        road.SendMessage("next");
+        h.Step();
+        Assert.Equal("Scene5", h.World.Scene.Name);
+        Assert.Equal(1, h.World.CountNamed("truck"));
+        h.NoErrors();
     }
 
     /// <summary>What a carried truck looks like, child by child: enough to tell the story's truck from a

@@ -196,14 +196,19 @@ public static class Mastering
     /// <see cref="MaxLimiterReductionDb"/>). Where peaks between the samples still poke over the
     /// limit, the limiter's ceiling is lowered and the pass is redone; a final static trim is the
     /// last line of defence.
+    /// When <paramref name="measuredSamples"/> is set, only that many samples from the start are
+    /// measured: a sound whose first hit must match a single hit's loudness leaves its softer
+    /// echoes out of the figure.
     /// </summary>
-    public static Mastered Normalise(double[] raw, double targetRmsDb, bool loop)
+    public static Mastered Normalise(double[] raw, double targetRmsDb, bool loop, int measuredSamples = 0)
     {
+        double Loudness(double[] x) => LoudRms(measuredSamples > 0 && measuredSamples < x.Length ? x[..measuredSamples] : x);
+
         double target = Dsp.FromDb(targetRmsDb);
         double ceiling = Dsp.FromDb(LimiterCeilingDb);
         double truePeakLimit = Dsp.FromDb(TruePeakTargetDb);
         double rawPeak = Peak(raw);
-        double rawRms = LoudRms(raw);
+        double rawRms = Loudness(raw);
         if (rawPeak <= 0.0 || rawRms <= 0.0)
         {
             return new Mastered((double[])raw.Clone(), 0.0, 0.0);
@@ -225,7 +230,7 @@ public static class Mastering
                 ceiling *= truePeakLimit / truePeak * 0.999;
                 continue;
             }
-            double error = target / LoudRms(y);
+            double error = target / Loudness(y);
             if (Math.Abs(Dsp.ToDb(error)) < 0.02 || (error > 1.0 && gain >= maxGain))
             {
                 break;

@@ -30,6 +30,14 @@ Sound[] sounds =
     new("hammer", Kind.OneShot, Machines.Hammer),
     new("spray", Kind.OneShot, Machines.Spray),
     new("click", Kind.OneShot, Cues.Click),
+    new("factory", Kind.Loop, Factory.FactoryHall),
+    new("conveyor", Kind.Loop, Factory.Conveyor),
+    new("cart", Kind.Loop, Factory.Cart),
+    new("thump", Kind.OneShot, Factory.Thump),
+    new("clack", Kind.OneShot, Factory.Clack),
+    new("boardbounce", Kind.OneShot, Factory.BoardBounce, MeasuredSeconds: Factory.BoardBounceFirstHit),
+    new("sawcut", Kind.OneShot, Factory.SawCut),
+    new("bigbutton", Kind.OneShot, Factory.BigButton),
     new("bgsound", Kind.MusicLoop, Music.BackgroundTune),
 ];
 
@@ -47,7 +55,7 @@ foreach (Sound sound in sounds)
     {
         Fade(raw); // before measuring, so the fades do not pull the loudness under target
     }
-    Mastered mastered = Mastering.Normalise(raw, target, loop);
+    Mastered mastered = Mastering.Normalise(raw, target, loop, Dsp.Samples(sound.MeasuredSeconds));
     if (!loop)
     {
         Fade(mastered.Signal);
@@ -70,7 +78,7 @@ static bool Verify(Sound[] sounds, string folder, Dictionary<string, double> lim
     var inv = CultureInfo.InvariantCulture;
     bool ok = true;
     Console.WriteLine();
-    Console.WriteLine(string.Format(inv, "{0,-10} {1,7} {2,9} {3,9} {4,9} {5,9} {6,8}  {7}",
+    Console.WriteLine(string.Format(inv, "{0,-12} {1,7} {2,9} {3,9} {4,9} {5,9} {6,8}  {7}",
         "name", "seconds", "peak dB", "true pk", "RMS dB", "loud RMS", "limited", "notes"));
     long totalBytes = 0;
     foreach (Sound sound in sounds)
@@ -81,7 +89,7 @@ static bool Verify(Sound[] sounds, string folder, Dictionary<string, double> lim
         double peak = Dsp.ToDb(Mastering.Peak(x));
         double truePeak = Dsp.ToDb(Mastering.TruePeak(x));
         double rms = Dsp.ToDb(Mastering.Rms(x));
-        double loud = Dsp.ToDb(Mastering.LoudRms(x));
+        double loud = Dsp.ToDb(Mastering.LoudRms(sound.MeasuredSeconds > 0 ? x[..Dsp.Samples(sound.MeasuredSeconds)] : x));
         var notes = new List<string>();
 
         if (peak > Mastering.PeakLimitDb || truePeak > Mastering.PeakLimitDb)
@@ -125,7 +133,7 @@ static bool Verify(Sound[] sounds, string folder, Dictionary<string, double> lim
             }
         }
 
-        Console.WriteLine(string.Format(inv, "{0,-10} {1,7:0.000} {2,9:0.00} {3,9:0.00} {4,9:0.00} {5,9:0.00} {6,8:0.0}  {7}",
+        Console.WriteLine(string.Format(inv, "{0,-12} {1,7:0.000} {2,9:0.00} {3,9:0.00} {4,9:0.00} {5,9:0.00} {6,8:0.0}  {7}",
             sound.Name, x.Length / Dsp.Rate, peak, truePeak, rms, loud, limited[sound.Name], string.Join("; ", notes)));
     }
     Console.WriteLine();

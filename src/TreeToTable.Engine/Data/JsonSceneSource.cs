@@ -15,6 +15,21 @@ public sealed class JsonSceneSource(ContentPaths content, BehaviourRegistry regi
 
     public static string FileOf(string scene) => scene + ".json";
 
+    /// <summary>
+    /// Whether a name can be a scene's: a plain file name of the scenes folder without ".json", in letters,
+    /// digits, '-' and '_' (so no folder, no piece of common/, no schema, nothing outside the folder).
+    /// </summary>
+    public static bool IsSceneName(string name) =>
+        name.Length is > 0 and <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    /// <summary>Why a scene of that name cannot be started, or null when it can be looked for: a scene of the
+    /// scene list, or the plain name of a scene file at the top of the scenes folder.</summary>
+    public string? Refusal(string scene)
+    {
+        if (sceneList.Contains(scene, StringComparer.Ordinal) || IsSceneName(scene)) return null;
+        return "not a scene name";
+    }
+
     public bool Exists(string scene)
     {
         LastError = null;
@@ -31,6 +46,7 @@ public sealed class JsonSceneSource(ContentPaths content, BehaviourRegistry regi
 
     public SceneDocument? Document(string scene)
     {
+        if (Refusal(scene) is { } refused) { LastError = refused; return null; }
         var path = Path.Combine(content.Scenes, FileOf(scene));
         if (!File.Exists(path)) { LastError = $"no scene file {FileOf(scene)}"; return null; }
         var stamp = File.GetLastWriteTimeUtc(path);

@@ -1,21 +1,44 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using static TreeToTable.Engine.Data.SceneRanges;
 
 namespace TreeToTable.Engine.Data;
 
 /// <summary>
 /// Turns a scene document into objects of a world. Every problem becomes an issue naming the file, the
-/// object and the field; a bad value is skipped (the default stays) so that the rest of the scene builds.
+/// object and the field; a value of the wrong kind is skipped (the default stays) and a number out of its
+/// range is brought to the nearest value inside it, so that the rest of the scene builds.
 /// </summary>
 public sealed class SceneBuilder(BehaviourRegistry registry)
 {
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
         "name", "tag", "active", "position", "rotation", "scale", "sprite", "collider", "sound", "particles",
-        "text", "camera", "body", "button", "behaviours", "children", "include", "comment", "keep",
+        "text", "camera", "body", "behaviours", "children", "include", "comment", "keep",
     };
+
+    /// <summary>The keys of each built-in part.</summary>
+    private static readonly Dictionary<string, HashSet<string>> PartKeys = new(StringComparer.Ordinal)
+    {
+        ["camera"] = ["halfHeight", "background"],
+        ["sprite"] = ["image", "order", "color", "alpha", "tiled", "stretch", "pivot", "offset", "clips", "defaultClip", "playClip"],
+        ["text"] = ["text", "size", "order", "align", "maxWidth", "color", "bold"],
+        ["collider"] = ["size", "center", "trigger", "enabled"],
+        ["sound"] = ["clip", "loop", "volume", "playOnAwake", "music"],
+        ["particles"] =
+        [
+            "image", "colors", "rate", "burst", "duration", "looping", "lifetime", "speed", "angle", "gravity", "size",
+            "spin", "area", "order", "max", "playOnAwake", "fade",
+        ],
+        ["body"] = ["gravityScale"],
+    };
+
+    private static readonly HashSet<string> ClipKeys = new(StringComparer.Ordinal) { "frames", "fps", "loop" };
+    private static readonly string[] Axes = ["x", "y", "z"];
+    private static readonly string[] Channels = ["r", "g", "b", "a"];
 
     private readonly List<PendingRef> _refs = [];
     private List<SceneIssue> _issues = [];
@@ -46,28 +69,32 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         if (j["name"] is { } nameNode && nameNode.GetValueKind() != JsonValueKind.String) Issue(spec, "name", "must be text");
         else if (name.Length == 0) Issue(spec, "name", "every object needs a name");
         foreach (var kv in j)
-            if (!ObjectKeys.Contains(kv.Key)) Issue(spec, kv.Key, "unknown key");
+            if (!ObjectKeys.Contains(kv.Key) && !registry.Parts.ContainsKey(kv.Key)) Issue(spec, kv.Key, "unknown key");
+        Str(spec, "comment", j["comment"]);
 
         var go = world.CreateObject(name, parent);
         if (j["tag"] is { } tag) go.Tag = Str(spec, "tag", tag) ?? go.Tag;
-        go.Transform.LocalPosition = Vec3(spec, "position", j["position"], Vector3.Zero);
+        go.Transform.LocalPosition = Vec3(spec, "position", j["position"], Vector3.Zero, Position);
         if (j["rotation"] is JsonValue rz && rz.GetValueKind() == JsonValueKind.Number)
-            go.Transform.LocalEulerAngles = new Vector3(0, 0, rz.GetValue<float>());
+            go.Transform.LocalEulerAngles = new Vector3(0, 0, Float(spec, "rotation", rz, 0, Degrees));
         else
-            go.Transform.LocalEulerAngles = Vec3(spec, "rotation", j["rotation"], Vector3.Zero);
-        go.Transform.LocalScale = Vec3(spec, "scale", j["scale"], Vector3.One, defaultZ: 1f);
+            go.Transform.LocalEulerAngles = Vec3(spec, "rotation", j["rotation"], Vector3.Zero, Degrees);
+        go.Transform.LocalScale = Vec3(spec, "scale", j["scale"], Vector3.One, Scale, defaultZ: 1f);
 
-        if (j["camera"] is JsonObject cam) AddCamera(go, spec, cam);
-        if (j["sprite"] is JsonObject sprite) AddSprite(world, go, spec, sprite);
-        else if (j["sprite"] is not null) Issue(spec, "sprite", "must be an object");
-        if (j["text"] is JsonObject text) AddText(go, spec, text);
-        if (j["collider"] is JsonObject col) AddCollider(world, go, spec, col);
-        if (j["sound"] is JsonObject snd) AddSound(world, go, spec, snd);
-        if (j["particles"] is JsonObject par) AddParticles(world, go, spec, par);
-        if (j["body"] is JsonObject body) go.AddComponent(new Body { GravityScale = Float(spec, "body.gravityScale", body["gravityScale"], 1f) }, deferAwake: true);
+        if (Part(spec, j, "camera") is { } cam) AddCamera(go, spec, cam);
+        if (Part(spec, j, "sprite") is { } sprite) AddSprite(world, go, spec, sprite);
+        if (Part(spec, j, "text") is { } text) AddText(go, spec, text);
+        if (Part(spec, j, "collider") is { } col) AddCollider(world, go, spec, col);
+        if (Part(spec, j, "sound") is { } snd) AddSound(world, go, spec, snd);
+        if (Part(spec, j, "particles") is { } par) AddParticles(world, go, spec, par);
+        if (Part(spec, j, "body") is { } body)
+            go.AddComponent(new Body { GravityScale = Float(spec, "body.gravityScale", body["gravityScale"], 1f, GravityScale) }, deferAwake: true);
 
         foreach (var (key, type) in registry.Parts)
+        {
             if (j[key] is JsonObject part) AddBehaviour(go, spec, type, part, key);
+            else if (j[key] is not null) Issue(spec, key, "must be an object");
+        }
 
         if (j["behaviours"] is JsonArray behaviours)
         {
@@ -85,10 +112,21 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         }
         else if (j["behaviours"] is not null) Issue(spec, "behaviours", "must be an array");
 
-        if (j["active"] is JsonValue av && av.GetValueKind() == JsonValueKind.False) go.SetActive(false);
-        if (j["keep"] is JsonValue kv2 && kv2.GetValueKind() == JsonValueKind.True) world.KeepAcrossLoads(go);
+        if (!Bool(spec, "active", j["active"], true)) go.SetActive(false);
+        if (Bool(spec, "keep", j["keep"], false)) world.KeepAcrossLoads(go);
 
         foreach (var child in spec.Children) BuildObject(world, child, go.Transform);
+    }
+
+    /// <summary>A built-in part of an object, its unknown keys reported; null when it is absent or not an object.</summary>
+    private JsonObject? Part(ObjectSpec spec, JsonObject j, string key)
+    {
+        if (j[key] is not { } node) return null;
+        if (node is not JsonObject part) { Issue(spec, key, "must be an object"); return null; }
+        var keys = PartKeys[key];
+        foreach (var kv in part)
+            if (!keys.Contains(kv.Key)) Issue(spec, $"{key}.{kv.Key}", "unknown key");
+        return part;
     }
 
     private void AddBehaviour(GameObject go, ObjectSpec spec, Type type, JsonObject fields, string label)
@@ -97,10 +135,11 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         var members = BehaviourRegistry.SettableMembers(type);
         foreach (var kv in fields)
         {
-            if (kv.Key is "type" or "comment") continue;
+            if (kv.Key is "type") continue;
+            if (kv.Key is "comment") { Str(spec, $"{label}.comment", kv.Value); continue; }
             if (kv.Key == "enabled")
             {
-                b.Enabled = kv.Value?.GetValueKind() != JsonValueKind.False;
+                b.Enabled = Bool(spec, $"{label}.enabled", kv.Value, true);
                 continue;
             }
             var field = $"{label}.{kv.Key}";
@@ -119,9 +158,21 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
             if (names is not null) _refs.Add(new PendingRef(owner, member, type.IsArray ? type.GetElementType()! : type, names, type.IsArray, spec, field));
             return;
         }
-        var converted = Convert(type, value, spec, field);
-        if (converted is null && type.IsValueType) return;
-        Assign(owner, member, converted);
+        if (value is null) { Issue(spec, field, "must have a value (null is only for references)"); return; }
+        // A value of the wrong kind leaves the field as the behaviour declares it.
+        var converted = Convert(type, value, Current(owner, member, type), spec, field);
+        if (converted is not null) Assign(owner, member, converted);
+    }
+
+    private static object? Current(object owner, MemberInfo member, Type type)
+    {
+        var current = member switch
+        {
+            FieldInfo f => f.GetValue(owner),
+            PropertyInfo { CanRead: true } p when p.GetMethod!.IsPublic => p.GetValue(owner),
+            _ => null,
+        };
+        return current ?? (type.IsValueType ? Activator.CreateInstance(type) : null);
     }
 
     private static void Assign(object owner, MemberInfo member, object? value)
@@ -191,29 +242,24 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         else if (values.Count == 1) Assign(r.Owner, r.Member, values[0]);
     }
 
-    private object? Convert(Type type, JsonNode? value, ObjectSpec spec, string field)
+    /// <summary>A behaviour field's value from the scene file; null (and an issue) when it cannot be used.</summary>
+    private object? Convert(Type type, JsonNode value, object? current, ObjectSpec spec, string field)
     {
-        try
+        if (type == typeof(string)) return Str(spec, field, value);
+        if (type == typeof(float)) return Float(spec, field, value, (float)current!, FieldNumber);
+        if (type == typeof(int)) return (int)Num(spec, field, value, (int)current!, FieldWhole);
+        if (type == typeof(bool)) return Bool(spec, field, value, (bool)current!);
+        if (type == typeof(Vector2)) return Pair(spec, field, value, (Vector2)current!, FieldNumber);
+        if (type == typeof(Vector3)) return Vec3(spec, field, value, (Vector3)current!, FieldNumber);
+        if (type == typeof(Color4)) return ColorOf(spec, field, value, (Color4)current!);
+        if (type == typeof(string[]))
         {
-            if (type == typeof(string)) return Str(spec, field, value);
-            if (type == typeof(float)) return Float(spec, field, value, 0f);
-            if (type == typeof(int)) return value is JsonValue v && v.GetValueKind() == JsonValueKind.Number ? v.GetValue<int>() : Fail(spec, field, "must be a whole number");
-            if (type == typeof(bool)) return value?.GetValueKind() switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => Fail(spec, field, "must be true or false") };
-            if (type == typeof(Vector2)) { var v3 = Vec3(spec, field, value, Vector3.Zero); return new Vector2(v3.X, v3.Y); }
-            if (type == typeof(Vector3)) return Vec3(spec, field, value, Vector3.Zero);
-            if (type == typeof(Color4)) return ColorOf(spec, field, value, Color4.White);
-            if (type == typeof(string[]) && value is JsonArray sa) return sa.Select(x => x?.GetValue<string>() ?? "").ToArray();
+            if (value is JsonArray sa && sa.All(x => x is JsonValue xv && xv.GetValueKind() == JsonValueKind.String))
+                return sa.Select(x => x!.GetValue<string>()).ToArray();
+            Issue(spec, field, "must be an array of text");
+            return null;
         }
-        catch (Exception ex) when (ex is InvalidOperationException or FormatException)
-        {
-            return Fail(spec, field, $"has a value of the wrong kind ({ex.Message})");
-        }
-        return Fail(spec, field, $"cannot be set from a scene file (type {type.Name})");
-    }
-
-    private object? Fail(ObjectSpec spec, string field, string message)
-    {
-        Issue(spec, field, message);
+        Issue(spec, field, $"cannot be set from a scene file (type {type.Name})");
         return null;
     }
 
@@ -221,7 +267,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
 
     private void AddCamera(GameObject go, ObjectSpec spec, JsonObject j)
     {
-        var c = new Camera { HalfHeight = Float(spec, "camera.halfHeight", j["halfHeight"], 3.6f) };
+        var c = new Camera { HalfHeight = Float(spec, "camera.halfHeight", j["halfHeight"], 3.6f, CameraHalfHeight) };
         if (j["background"] is { } bg) c.Background = ColorOf(spec, "camera.background", bg, c.Background);
         go.AddComponent(c, deferAwake: true);
     }
@@ -231,30 +277,43 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         var s = new SpriteRenderer
         {
             Image = Str(spec, "sprite.image", j["image"]) ?? "",
-            SortingOrder = (int)Float(spec, "sprite.order", j["order"], 0),
+            SortingOrder = Int(spec, "sprite.order", j["order"], 0, Order),
         };
         if (s.Image.Length > 0 && world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(s.Image))
             Issue(spec, "sprite.image", $"no sprite named \"{s.Image}\" in content/sprites");
         if (j["color"] is { } col) s.Color = ColorOf(spec, "sprite.color", col, Color4.White);
-        if (j["alpha"] is { } a) s.Color = s.Color.WithAlpha(Float(spec, "sprite.alpha", a, 1f));
-        if (j["tiled"] is { } t) { var v = Vec3(spec, "sprite.tiled", t, Vector3.One); s.Tiled = true; s.Size = new Vector2(v.X, v.Y); }
-        if (j["stretch"] is { } st) { var v = Vec3(spec, "sprite.stretch", st, Vector3.One); s.Stretch = true; s.Size = new Vector2(v.X, v.Y); }
-        if (j["pivot"] is { } pv) { var v = Vec3(spec, "sprite.pivot", pv, new Vector3(0.5f, 0.5f, 0)); s.Pivot = new Vector2(v.X, v.Y); }
-        if (j["offset"] is { } off) { var v = Vec3(spec, "sprite.offset", off, Vector3.Zero); s.TextureOffset = new Vector2(v.X, v.Y); }
-        if (j["clips"] is JsonObject clips)
+        if (j["alpha"] is { } a) s.Color = s.Color.WithAlpha(Float(spec, "sprite.alpha", a, 1f, Fraction));
+        if (j["tiled"] is { } t) { s.Tiled = true; s.Size = Pair(spec, "sprite.tiled", t, s.Size, Size); }
+        if (j["stretch"] is { } st) { s.Stretch = true; s.Size = Pair(spec, "sprite.stretch", st, s.Size, Size); }
+        s.Pivot = Pair(spec, "sprite.pivot", j["pivot"], s.Pivot, Pivot);
+        s.TextureOffset = Pair(spec, "sprite.offset", j["offset"], s.TextureOffset, Offset);
+        if (j["clips"] is JsonObject clips) AddClips(world, s, spec, clips);
+        else if (j["clips"] is not null) Issue(spec, "sprite.clips", "must be an object of clips by name");
+        if (j["defaultClip"] is { } dc)
         {
-            foreach (var kv in clips)
-            {
-                if (kv.Value is not JsonObject c || c["frames"] is not JsonArray frames) { Issue(spec, $"sprite.clips.{kv.Key}", "needs \"frames\""); continue; }
-                var names = frames.Select(f => Str(spec, $"sprite.clips.{kv.Key}.frames", f) ?? "").ToArray();
-                foreach (var n in names)
-                    if (n.Length > 0 && world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(n)) Issue(spec, $"sprite.clips.{kv.Key}", $"no sprite named \"{n}\"");
-                s.Clips[kv.Key] = new SpriteClip(names, Float(spec, $"sprite.clips.{kv.Key}.fps", c["fps"], 12f), c["loop"]?.GetValueKind() != JsonValueKind.False);
-            }
-            s.DefaultClip = Str(spec, "sprite.defaultClip", j["defaultClip"]) ?? s.Clips.Keys.FirstOrDefault();
+            var named = Str(spec, "sprite.defaultClip", dc);
+            if (named is not null && !s.Clips.ContainsKey(named)) Issue(spec, "sprite.defaultClip", $"names no clip of this sprite (\"{named}\")");
+            else if (named is not null) s.DefaultClip = named;
         }
         go.AddComponent(s, deferAwake: true);
-        if (j["playClip"]?.GetValueKind() == JsonValueKind.True) s.Play();
+        if (Bool(spec, "sprite.playClip", j["playClip"], false)) s.Play();
+    }
+
+    private void AddClips(World world, SpriteRenderer s, ObjectSpec spec, JsonObject clips)
+    {
+        foreach (var kv in clips)
+        {
+            var at = $"sprite.clips.{kv.Key}";
+            if (kv.Value is not JsonObject c || c["frames"] is not JsonArray frames) { Issue(spec, at, "needs \"frames\", an array of sprite names"); continue; }
+            foreach (var key in c)
+                if (!ClipKeys.Contains(key.Key)) Issue(spec, $"{at}.{key.Key}", "unknown key");
+            if (frames.Count == 0) { Issue(spec, $"{at}.frames", "needs at least one frame"); continue; }
+            var names = frames.Select(f => Str(spec, $"{at}.frames", f) ?? "").ToArray();
+            foreach (var n in names)
+                if (n.Length > 0 && world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(n)) Issue(spec, at, $"no sprite named \"{n}\"");
+            s.Clips[kv.Key] = new SpriteClip(names, Float(spec, $"{at}.fps", c["fps"], 12f, ClipFps), Bool(spec, $"{at}.loop", c["loop"], true));
+        }
+        s.DefaultClip = s.Clips.Keys.FirstOrDefault();
     }
 
     private void AddText(GameObject go, ObjectSpec spec, JsonObject j)
@@ -262,13 +321,13 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         var t = new TextRenderer
         {
             Text = Str(spec, "text.text", j["text"]) ?? "",
-            FontSize = Float(spec, "text.size", j["size"], 0.4f),
-            SortingOrder = (int)Float(spec, "text.order", j["order"], 0),
-            Align = (int)Float(spec, "text.align", j["align"], 0),
-            MaxWidth = Float(spec, "text.maxWidth", j["maxWidth"], 0),
+            FontSize = Float(spec, "text.size", j["size"], 0.4f, TextSize),
+            SortingOrder = Int(spec, "text.order", j["order"], 0, Order),
+            Align = Int(spec, "text.align", j["align"], 0, Align),
+            MaxWidth = Float(spec, "text.maxWidth", j["maxWidth"], 0, Size),
+            Bold = Bool(spec, "text.bold", j["bold"], true),
         };
         if (j["color"] is { } col) t.Color = ColorOf(spec, "text.color", col, t.Color);
-        if (j["bold"]?.GetValueKind() == JsonValueKind.False) t.Bold = false;
         go.AddComponent(t, deferAwake: true);
     }
 
@@ -278,10 +337,10 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         var natural = sprite is null ? Vector2.One : sprite.Size != Vector2.Zero ? sprite.Size : world.Sprites.SizeOf(sprite.Image);
         var c = new BoxCollider
         {
-            Size = Vec3(spec, "collider.size", j["size"], new Vector3(natural.X, natural.Y, 1f), defaultZ: 1f),
-            Center = Vec3(spec, "collider.center", j["center"], Vector3.Zero),
-            IsTrigger = j["trigger"]?.GetValueKind() == JsonValueKind.True,
-            Enabled = j["enabled"]?.GetValueKind() != JsonValueKind.False,
+            Size = Vec3(spec, "collider.size", j["size"], new Vector3(natural.X, natural.Y, 1f), Size, defaultZ: 1f),
+            Center = Vec3(spec, "collider.center", j["center"], Vector3.Zero, Offset),
+            IsTrigger = Bool(spec, "collider.trigger", j["trigger"], false),
+            Enabled = Bool(spec, "collider.enabled", j["enabled"], true),
         };
         if (sprite is not null && j["center"] is null)
         {
@@ -296,10 +355,10 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         var s = new SoundSource
         {
             Clip = Str(spec, "sound.clip", j["clip"]) ?? "",
-            Loop = j["loop"]?.GetValueKind() == JsonValueKind.True,
-            Volume = Float(spec, "sound.volume", j["volume"], 1f),
-            PlayOnAwake = j["playOnAwake"]?.GetValueKind() == JsonValueKind.True,
-            IsMusic = j["music"]?.GetValueKind() == JsonValueKind.True,
+            Loop = Bool(spec, "sound.loop", j["loop"], false),
+            Volume = Float(spec, "sound.volume", j["volume"], 1f, Fraction),
+            PlayOnAwake = Bool(spec, "sound.playOnAwake", j["playOnAwake"], false),
+            IsMusic = Bool(spec, "sound.music", j["music"], false),
         };
         if (s.Clip.Length > 0 && !world.Audio.HasClip(s.Clip)) Issue(spec, "sound.clip", $"no sound named \"{s.Clip}\" in content/sounds");
         go.AddComponent(s, deferAwake: true);
@@ -312,21 +371,22 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         if (j["image"] is { } img) p.Image = Str(spec, "particles.image", img) ?? p.Image;
         if (world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(p.Image)) Issue(spec, "particles.image", $"no sprite named \"{p.Image}\"");
         if (j["colors"] is JsonArray cols) p.Colors = cols.Select(c => ColorOf(spec, "particles.colors", c, Color4.White)).ToArray();
-        p.Rate = Float(spec, "particles.rate", j["rate"], p.Rate);
-        p.Burst = (int)Float(spec, "particles.burst", j["burst"], p.Burst);
-        p.Duration = Float(spec, "particles.duration", j["duration"], p.Duration);
-        p.Looping = j["looping"]?.GetValueKind() == JsonValueKind.True;
-        p.Lifetime = V2(spec, "particles.lifetime", j["lifetime"], p.Lifetime);
-        p.Speed = V2(spec, "particles.speed", j["speed"], p.Speed);
-        p.Angle = V2(spec, "particles.angle", j["angle"], p.Angle);
-        p.Gravity = Float(spec, "particles.gravity", j["gravity"], p.Gravity);
-        p.SizeRange = V2(spec, "particles.size", j["size"], p.SizeRange);
-        p.SpinRange = V2(spec, "particles.spin", j["spin"], p.SpinRange);
-        p.Area = V2(spec, "particles.area", j["area"], p.Area);
-        p.SortingOrder = (int)Float(spec, "particles.order", j["order"], p.SortingOrder);
-        p.MaxParticles = (int)Float(spec, "particles.max", j["max"], p.MaxParticles);
-        p.PlayOnAwake = j["playOnAwake"]?.GetValueKind() == JsonValueKind.True;
-        if (j["fade"]?.GetValueKind() == JsonValueKind.False) p.FadeOut = false;
+        else if (j["colors"] is not null) Issue(spec, "particles.colors", "must be an array of colours");
+        p.Rate = Float(spec, "particles.rate", j["rate"], p.Rate, ParticleRate);
+        p.Burst = Int(spec, "particles.burst", j["burst"], p.Burst, ParticleBurst);
+        p.Duration = Float(spec, "particles.duration", j["duration"], p.Duration, ParticleDuration);
+        p.Looping = Bool(spec, "particles.looping", j["looping"], false);
+        p.Lifetime = Pair(spec, "particles.lifetime", j["lifetime"], p.Lifetime, ParticleLifetime);
+        p.Speed = Pair(spec, "particles.speed", j["speed"], p.Speed, ParticleSpeed);
+        p.Angle = Pair(spec, "particles.angle", j["angle"], p.Angle, Degrees);
+        p.Gravity = Float(spec, "particles.gravity", j["gravity"], p.Gravity, ParticleGravity);
+        p.SizeRange = Pair(spec, "particles.size", j["size"], p.SizeRange, ParticleSize);
+        p.SpinRange = Pair(spec, "particles.spin", j["spin"], p.SpinRange, ParticleSpin);
+        p.Area = Pair(spec, "particles.area", j["area"], p.Area, Size);
+        p.SortingOrder = Int(spec, "particles.order", j["order"], p.SortingOrder, Order);
+        p.MaxParticles = Int(spec, "particles.max", j["max"], p.MaxParticles, ParticleMax);
+        p.PlayOnAwake = Bool(spec, "particles.playOnAwake", j["playOnAwake"], false);
+        p.FadeOut = Bool(spec, "particles.fade", j["fade"], true);
         go.AddComponent(p, deferAwake: true);
         if (p.PlayOnAwake) p.Play();
     }
@@ -341,44 +401,92 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         return null;
     }
 
-    private float Float(ObjectSpec spec, string field, JsonNode? v, float fallback)
+    private bool Bool(ObjectSpec spec, string field, JsonNode? v, bool fallback)
     {
-        if (v is null) return fallback;
-        if (v is JsonValue jv && jv.GetValueKind() == JsonValueKind.Number)
+        switch (v?.GetValueKind())
         {
-            var f = jv.GetValue<float>();
-            if (float.IsFinite(f)) return f;
+            case null: return fallback;
+            case JsonValueKind.True: return true;
+            case JsonValueKind.False: return false;
+            default:
+                Issue(spec, field, "must be true or false");
+                return fallback;
         }
-        Issue(spec, field, "must be a number");
-        return fallback;
     }
 
-    private Vector2 V2(ObjectSpec spec, string field, JsonNode? v, Vector2 fallback)
+    private static bool IsNumber(JsonNode? v) => v is JsonValue jv && jv.GetValueKind() == JsonValueKind.Number;
+
+    /// <summary>
+    /// A number in its range. Absent: the fallback. Not a number, too large for any number, or not whole where
+    /// it must be: an issue, and the fallback. Out of the range: an issue, and the nearest value inside it
+    /// (the fallback below a range that leaves its minimum out).
+    /// </summary>
+    private double Num(ObjectSpec spec, string field, JsonNode? v, double fallback, NumberRange range, string part = "")
     {
         if (v is null) return fallback;
-        var r = Vec3(spec, field, v, new Vector3(fallback, 0));
-        return new Vector2(r.X, r.Y);
+        var what = part.Length == 0 ? "" : part + " ";
+        var used = $"; {NumberRange.Show(fallback)} used";
+        if (!IsNumber(v)) { Issue(spec, field, $"{what}must be {(range.Whole ? "a whole number" : "a number")}"); return fallback; }
+        if (!AsDouble(v.AsValue(), out var d) || !double.IsFinite(d))
+        {
+            Issue(spec, field, $"{what}must be {(range.Whole ? "" : "a number ")}{range}{used}");
+            return fallback;
+        }
+        if (range.Whole && Math.Floor(d) != d) { Issue(spec, field, $"{what}must be a whole number, not {NumberRange.Show(d)}{used}"); return fallback; }
+        if (range.Contains(d)) return d;
+        var nearest = range.Nearest(d) ?? fallback;
+        Issue(spec, field, $"{what}is {NumberRange.Show(d)}, but must be {range}; {NumberRange.Show(nearest)} used");
+        return nearest;
     }
 
-    private Vector3 Vec3(ObjectSpec spec, string field, JsonNode? v, Vector3 fallback, float defaultZ = 0f)
+    /// <summary>A JSON number as a double, whatever it was read or made as.</summary>
+    private static bool AsDouble(JsonValue v, out double d) =>
+        v.TryGetValue(out d) || double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out d);
+
+    private float Float(ObjectSpec spec, string field, JsonNode? v, float fallback, NumberRange range) =>
+        (float)Num(spec, field, v, fallback, range);
+
+    private int Int(ObjectSpec spec, string field, JsonNode? v, int fallback, NumberRange range) =>
+        (int)Num(spec, field, v, fallback, range);
+
+    /// <summary>Two numbers, each in the range.</summary>
+    private Vector2 Pair(ObjectSpec spec, string field, JsonNode? v, Vector2 fallback, NumberRange range)
     {
         if (v is null) return fallback;
-        if (v is JsonArray a && a.Count is 2 or 3 && a.All(x => x is JsonValue xv && xv.GetValueKind() == JsonValueKind.Number))
+        if (v is not JsonArray { Count: 2 } a || !a.All(IsNumber))
         {
-            var x = a[0]!.GetValue<float>();
-            var y = a[1]!.GetValue<float>();
-            var z = a.Count == 3 ? a[2]!.GetValue<float>() : defaultZ;
-            if (float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z)) return new Vector3(x, y, z);
+            Issue(spec, field, "must be an array of two numbers");
+            return fallback;
         }
-        Issue(spec, field, "must be an array of two or three numbers");
-        return fallback;
+        return new Vector2(
+            (float)Num(spec, field, a[0], fallback.X, range, Axes[0]),
+            (float)Num(spec, field, a[1], fallback.Y, range, Axes[1]));
+    }
+
+    /// <summary>Two or three numbers, each in the range; z is <paramref name="defaultZ"/> when two are given.</summary>
+    private Vector3 Vec3(ObjectSpec spec, string field, JsonNode? v, Vector3 fallback, NumberRange range, float defaultZ = 0f)
+    {
+        if (v is null) return fallback;
+        if (v is not JsonArray { Count: 2 or 3 } a || !a.All(IsNumber))
+        {
+            Issue(spec, field, "must be an array of two or three numbers");
+            return fallback;
+        }
+        return new Vector3(
+            (float)Num(spec, field, a[0], fallback.X, range, Axes[0]),
+            (float)Num(spec, field, a[1], fallback.Y, range, Axes[1]),
+            a.Count == 3 ? (float)Num(spec, field, a[2], fallback.Z, range, Axes[2]) : defaultZ);
     }
 
     private Color4 ColorOf(ObjectSpec spec, string field, JsonNode? v, Color4 fallback)
     {
         if (v is JsonValue jv && jv.GetValueKind() == JsonValueKind.String && Color4.TryParse(jv.GetValue<string>(), out var c)) return c;
-        if (v is JsonArray a && a.Count is 3 or 4 && a.All(x => x is JsonValue xv && xv.GetValueKind() == JsonValueKind.Number))
-            return new Color4(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>(), a.Count == 4 ? a[3]!.GetValue<float>() : 1f);
+        if (v is JsonArray { Count: 3 or 4 } a && a.All(IsNumber))
+        {
+            var ch = new float[4];
+            for (var i = 0; i < 4; i++) ch[i] = i < a.Count ? (float)Num(spec, field, a[i], i == 3 ? 1 : 0, Fraction, Channels[i]) : 1f;
+            return new Color4(ch[0], ch[1], ch[2], ch[3]);
+        }
         Issue(spec, field, "must be \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a] in 0..1");
         return fallback;
     }

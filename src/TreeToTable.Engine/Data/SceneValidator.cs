@@ -3,8 +3,9 @@ using System.Reflection;
 namespace TreeToTable.Engine.Data;
 
 /// <summary>
-/// Checks scene files before they run: everything the builder complains about (unknown keys, types and
-/// fields, wrong values, missing sprites and sounds, dangling references), every name the scene's
+/// Checks scene files before they run: everything the loader and the builder complain about (unknown keys,
+/// types and fields, values of the wrong kind or out of their range, includes that cannot be read or go too
+/// deep, missing sprites and sounds, dangling references), file names the game cannot start, every name the scene's
 /// behaviours look up, duplicate names where code finds by name, and button handlers that no behaviour
 /// of their target answers (a warning).
 /// </summary>
@@ -19,7 +20,12 @@ public sealed class SceneValidator(ContentPaths content, BehaviourRegistry regis
         foreach (var scene in sceneList)
             if (!files.Contains(JsonSceneSource.FileOf(scene)))
                 issues.Add(new SceneIssue(JsonSceneSource.FileOf(scene), "", "", $"scene \"{scene}\" of the scene list has no file yet", IsWarning: true));
-        foreach (var file in files) issues.AddRange(ValidateFile(file));
+        foreach (var file in files)
+        {
+            if (!JsonSceneSource.IsSceneName(Path.GetFileNameWithoutExtension(file)))
+                issues.Add(new SceneIssue(file, "", "", "is not named as a scene can be (letters, digits, - and _ only), so the game cannot start it"));
+            issues.AddRange(ValidateFile(file));
+        }
         return issues;
     }
 

@@ -8,7 +8,9 @@ namespace TreeToTable.Engine.Headless;
 /// An input script: JSON lines in time order. "at" is seconds since the run started, or with "after",
 /// since that scene last started. Actions: tap, press, move, drag, release, key. A target is a world
 /// point [x, y], an object name (the centre of its collider, else of its sprite), or {"sends": name}:
-/// the first active, enabled button whose release handler has that name.
+/// the first active, enabled button whose release handler has that name. Every line is checked whole
+/// when the script is read, so that a wrong value is a format error naming its line, never a failure
+/// in the middle of a run.
 /// </summary>
 public sealed class InputScript : IInputDriver
 {
@@ -16,12 +18,13 @@ public sealed class InputScript : IInputDriver
     private int _next;
     private Drag? _drag;
     private bool _releaseNextFrame;
+    private int _releaseLine;
     private readonly Dictionary<string, double> _sceneStarts = new(StringComparer.Ordinal);
     private string? _lastScene;
 
     private InputScript(List<Step> steps) => _steps = steps;
 
-    private sealed record Step(int Line, double At, string? After, string Kind, JsonElement Arg);
+    private sealed record Step(int Line, double At, string? After, string Kind, JsonElement Arg, string Text);
 
     private sealed class Drag
     {
@@ -29,6 +32,7 @@ public sealed class InputScript : IInputDriver
         public Vector2 To;
         public double Start;
         public double Seconds;
+        public int Line;
     }
 
     public bool Finished => _next >= _steps.Count && _drag is null && !_releaseNextFrame;
@@ -57,26 +61,107 @@ public sealed class InputScript : IInputDriver
             {
                 throw new FormatException($"input line {lineNo}: not JSON ({ex.Message})");
             }
-            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("at", out var at) || at.ValueKind != JsonValueKind.Number)
-                throw new FormatException($"input line {lineNo}: needs \"at\" (seconds)");
-            var after = e.TryGetProperty("after", out var af) && af.ValueKind == JsonValueKind.String ? af.GetString() : null;
-            var t = at.GetDouble();
-            if (!double.IsFinite(t) || t < 0) throw new FormatException($"input line {lineNo}: \"at\" must be a time of 0 or more");
-            if (after == lastAfter && t + 1e-9 < last) throw new FormatException($"input line {lineNo}: steps must be in time order");
-            last = t;
-            lastAfter = after;
-            string? kind = null;
-            foreach (var k in new[] { "tap", "press", "move", "drag", "release", "key" })
-                if (e.TryGetProperty(k, out _)) { kind = k; break; }
-            if (kind is null) throw new FormatException($"input line {lineNo}: needs one of tap, press, move, drag, release, key");
-            var arg = e.GetProperty(kind);
-            if (kind == "drag" && (arg.ValueKind != JsonValueKind.Object || !arg.TryGetProperty("to", out _)
-                || arg.TryGetProperty("seconds", out var secs) && secs.ValueKind != JsonValueKind.Number))
-                throw new FormatException($"input line {lineNo}: drag needs {{\"to\": target, \"seconds\": s}}");
-            if (kind == "key" && (arg.ValueKind != JsonValueKind.String || arg.GetString() != "back")) throw new FormatException($"input line {lineNo}: the only key is \"back\"");
-            steps.Add(new Step(lineNo, t, after, kind, arg));
+            var step = ParseStep(e, lineNo, line);
+            if (step.After == lastAfter && step.At + 1e-9 < last) throw new FormatException($"input line {lineNo}: steps must be in time order");
+            last = step.At;
+            lastAfter = step.After;
+            steps.Add(step);
         }
         return new InputScript(steps);
+    }
+
+    private static readonly string[] Actions = ["tap", "press", "move", "drag", "release", "key"];
+
+    /// <summary>Checks a line whole, so that nothing in it can go wrong once the run has started.</summary>
+    private static Step ParseStep(JsonElement e, int lineNo, string text)
+    {
+        FormatException Bad(string why) => new($"input line {lineNo}: {why}");
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("at", out var at) || at.ValueKind != JsonValueKind.Number)
+            throw Bad("needs \"at\" (seconds)");
+        if (!at.TryGetDouble(out var t) || !double.IsFinite(t) || t < 0) throw Bad("\"at\" must be a time of 0 or more");
+        string? after = null;
+        string? kind = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.Name == "at") continue;
+            if (p.Name == "after")
+            {
+                if (p.Value.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(p.Value.GetString()))
+                    throw Bad($"\"after\" names a scene, as in \"after\": \"Scene2\", not {p.Value.GetRawText()}");
+                after = p.Value.GetString();
+                continue;
+            }
+            if (Array.IndexOf(Actions, p.Name) < 0)
+                throw Bad($"unknown key \"{p.Name}\" (a line has \"at\", maybe \"after\", and one of {string.Join(", ", Actions)})");
+            if (kind is not null) throw Bad($"one action a line, not both {kind} and {p.Name}");
+            kind = p.Name;
+        }
+        if (kind is null) throw Bad($"needs one of {string.Join(", ", Actions)}");
+        var arg = e.GetProperty(kind);
+        switch (kind)
+        {
+            case "tap" or "press" or "move":
+                CheckTarget(arg, Bad);
+                break;
+            case "drag":
+                if (arg.ValueKind != JsonValueKind.Object || !arg.TryGetProperty("to", out var to))
+                    throw Bad("drag needs {\"to\": target, \"seconds\": s}");
+                foreach (var p in arg.EnumerateObject())
+                    if (p.Name is not ("to" or "seconds")) throw Bad($"drag needs {{\"to\": target, \"seconds\": s}}, not the key \"{p.Name}\"");
+                CheckTarget(to, Bad);
+                if (arg.TryGetProperty("seconds", out var secs)
+                    && (secs.ValueKind != JsonValueKind.Number || !secs.TryGetDouble(out var d) || !double.IsFinite(d) || d < 0))
+                    throw Bad($"drag needs {{\"to\": target, \"seconds\": s}} with s a time of 0 or more, not {secs.GetRawText()}");
+                break;
+            case "release":
+                if (arg.ValueKind != JsonValueKind.True) throw Bad($"release is written \"release\": true, not {arg.GetRawText()}");
+                break;
+            case "key":
+                if (arg.ValueKind != JsonValueKind.String || arg.GetString() != "back") throw Bad("the only key is \"back\"");
+                break;
+        }
+        return new Step(lineNo, t, after, kind, arg, text);
+    }
+
+    private static void CheckTarget(JsonElement target, Func<string, FormatException> bad)
+    {
+        const string Forms = "a point [x, y], an object's name or {\"sends\": \"handler\"}";
+        switch (target.ValueKind)
+        {
+            case JsonValueKind.Array:
+                if (target.GetArrayLength() != 2 || target.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f)))
+                    throw bad($"a point is two numbers [x, y], not {target.GetRawText()}");
+                return;
+            case JsonValueKind.String when target.GetString()!.Length > 0:
+                return;
+            case JsonValueKind.Object when target.TryGetProperty("sends", out var sends) && target.EnumerateObject().Count() == 1:
+                if (sends.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(sends.GetString()))
+                    throw bad($"\"sends\" names a handler, as in {{\"sends\": \"nextbtn\"}}, not {sends.GetRawText()}");
+                return;
+            default:
+                throw bad($"a target is {Forms}, not {target.GetRawText()}");
+        }
+    }
+
+    /// <summary>The scenes that steps wait for with "after", with the line of each.</summary>
+    public IEnumerable<(int Line, string Scene)> ScenesWaitedFor() =>
+        _steps.Where(s => s.After is not null).Select(s => (s.Line, s.After!));
+
+    /// <summary>Why the script is not finished (null when it is): the first step that was never played,
+    /// and what it was waiting for.</summary>
+    public string? Unfinished()
+    {
+        if (_drag is not null) return $"the drag of input line {_drag.Line} was still going";
+        if (_next < _steps.Count)
+        {
+            var s = _steps[_next];
+            var left = _steps.Count - _next;
+            var what = $"input line {s.Line} ({s.Text}) was never reached{(left > 1 ? $" (nor {left - 1} more after it)" : "")}: ";
+            if (s.After is not null && !_sceneStarts.ContainsKey(s.After)) return what + $"it waits for scene \"{s.After}\", which never started";
+            var due = s.After is null ? s.At : _sceneStarts[s.After] + s.At;
+            return what + string.Create(CultureInfo.InvariantCulture, $"it is due at {due:0.###} s");
+        }
+        return _releaseNextFrame ? $"the release of the tap on input line {_releaseLine} never came" : null;
     }
 
     public void BeforeFrame(World world, float dt)
@@ -123,6 +208,7 @@ public sealed class InputScript : IInputDriver
                 if (p is null) return false;
                 world.Input.SetPointer(p.Value, true);
                 _releaseNextFrame = true;
+                _releaseLine = s.Line;
                 return true;
             }
             case "press":
@@ -150,7 +236,7 @@ public sealed class InputScript : IInputDriver
                 var to = Resolve(world, s, s.Arg.GetProperty("to"));
                 if (to is null) return false;
                 var seconds = s.Arg.TryGetProperty("seconds", out var sec) ? sec.GetDouble() : 0.5;
-                _drag = new Drag { From = world.Input.PointerPosition, To = to.Value, Start = now, Seconds = seconds };
+                _drag = new Drag { From = world.Input.PointerPosition, To = to.Value, Start = now, Seconds = seconds, Line = s.Line };
                 world.Input.SetPointer(world.Input.PointerPosition, true);
                 return true;
             }
@@ -183,7 +269,7 @@ public sealed class InputScript : IInputDriver
         Vector3? point = null;
         switch (target.ValueKind)
         {
-            case JsonValueKind.Array when target.GetArrayLength() >= 2:
+            case JsonValueKind.Array:
                 point = new Vector3(target[0].GetSingle(), target[1].GetSingle(), 0);
                 break;
             case JsonValueKind.String:
@@ -194,7 +280,7 @@ public sealed class InputScript : IInputDriver
                 break;
             }
             case JsonValueKind.Object when target.TryGetProperty("sends", out var sends):
-                point = ButtonSending(world, sends.GetString() ?? "");
+                point = ButtonSending(world, sends.GetString()!);
                 break;
         }
         if (point is null)

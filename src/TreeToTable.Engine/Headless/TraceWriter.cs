@@ -9,7 +9,8 @@ namespace TreeToTable.Engine.Headless;
 /// objects' transforms (null for a name with no object in the running scene), the persistent store and
 /// the frame's events. See docs/headless.md for the format.
 /// </summary>
-public sealed class TraceWriter(TextWriter output, IReadOnlyList<string> watch) : IDisposable
+/// <param name="ownsOutput">closes the output when the trace is disposed (a file opened for it)</param>
+public sealed class TraceWriter(TextWriter output, IReadOnlyList<string> watch, bool ownsOutput = false) : IDisposable
 {
     private readonly MemoryStream _buffer = new();
     private readonly JsonWriterOptions _options = new() { Indented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -97,9 +98,17 @@ public sealed class TraceWriter(TextWriter output, IReadOnlyList<string> watch) 
         w.WriteEndArray();
     }
 
+    /// <summary>Writes out what is buffered (and closes an owned output); a failed write throws here.</summary>
     public void Dispose()
     {
         _buffer.Dispose();
-        output.Flush();
+        try
+        {
+            output.Flush();
+        }
+        finally
+        {
+            if (ownsOutput) output.Dispose();
+        }
     }
 }

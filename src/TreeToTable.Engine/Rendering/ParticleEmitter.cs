@@ -8,6 +8,9 @@ namespace TreeToTable.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
+    /// <summary>The most particles one emitter keeps alive (<see cref="MaxParticles"/> is held to it).</summary>
+    public const int MaxPool = 4096;
+
     private Particle[] _pool = [];
     private int _count;
     private float _emitCarry;
@@ -34,6 +37,7 @@ public sealed class ParticleEmitter : Component
     public Vector2 Area { get; set; }
     public int SortingOrder { get; set; } = 40;
     public bool PlayOnAwake { get; set; }
+    /// <summary>Particles alive at once, 0 to <see cref="MaxPool"/>; what would exceed it is not born.</summary>
     public int MaxParticles { get; set; } = 256;
     public bool FadeOut { get; set; } = true;
 
@@ -48,7 +52,8 @@ public sealed class ParticleEmitter : Component
         IsEmitting = true;
         _emitTime = 0;
         _emitCarry = 0;
-        for (var i = 0; i < Burst; i++) Spawn();
+        var burst = Math.Min(Burst, _pool.Length - _count);
+        for (var i = 0; i < burst; i++) Spawn();
         World.Events.Add(new EngineEvent("particles", Name, "play"));
     }
 
@@ -62,7 +67,8 @@ public sealed class ParticleEmitter : Component
 
     private void EnsurePool()
     {
-        if (_pool.Length != MaxParticles) { _pool = new Particle[MaxParticles]; _count = 0; }
+        var size = Math.Clamp(MaxParticles, 0, MaxPool);
+        if (_pool.Length != size) { _pool = new Particle[size]; _count = 0; }
     }
 
     internal void Simulate(float dt)
@@ -73,8 +79,14 @@ public sealed class ParticleEmitter : Component
             if (!Looping && _emitTime >= Duration) IsEmitting = false;
             else if (Rate > 0)
             {
+                // Whole particles due now are born at once, as many as the pool has room for; however high the
+                // rate, that is one pass over the free places.
                 _emitCarry += Rate * dt;
-                while (_emitCarry >= 1f) { Spawn(); _emitCarry -= 1f; }
+                var due = MathF.Floor(_emitCarry);
+                if (!float.IsFinite(_emitCarry)) _emitCarry = 0;
+                else _emitCarry -= due;
+                var born = (int)MathF.Min(due, _pool.Length - _count);
+                for (var i = 0; i < born; i++) Spawn();
             }
         }
         for (var i = 0; i < _count; i++)
@@ -113,9 +125,12 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Size of a particle now, from its age.</summary>
-    public float SizeOf(in Particle p) => Lerp(SizeRange.X, SizeRange.Y, p.Age / p.Life) * p.SizeScale;
+    public float SizeOf(in Particle p) => Lerp(SizeRange.X, SizeRange.Y, AgeFraction(p)) * p.SizeScale;
 
-    public float AlphaOf(in Particle p) => FadeOut ? Math.Clamp(1.5f * (1f - p.Age / p.Life), 0f, 1f) * p.Color.A : p.Color.A;
+    public float AlphaOf(in Particle p) => FadeOut ? Math.Clamp(1.5f * (1f - AgeFraction(p)), 0f, 1f) * p.Color.A : p.Color.A;
+
+    /// <summary>How far through its life a particle is; one born without a life (lifetime 0) is at its end.</summary>
+    private static float AgeFraction(in Particle p) => p.Life > 0 ? p.Age / p.Life : 1f;
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -61,14 +61,18 @@ public sealed class SpriteRenderer : Component
     internal void Advance(float dt)
     {
         if (_playing is null) return;
+        var fps = _playing.Fps;
+        var frames = _playing.Frames;
+        // A clip without a speed to play at (zero, negative, not a number) stays on its first frame.
+        if (!(fps > 0) || !float.IsFinite(fps)) return;
         _clipTime += dt;
-        var frame = (int)(_clipTime * _playing.Fps);
-        if (frame >= _playing.Frames.Length)
+        var length = frames.Length / fps;
+        if (_clipTime >= length)
         {
-            if (!_playing.Loop) { _image = _playing.Frames[^1]; _playing = null; return; }
-            frame %= _playing.Frames.Length;
+            if (!_playing.Loop) { _image = frames[^1]; _playing = null; return; }
+            _clipTime %= length;
         }
-        _image = _playing.Frames[frame];
+        _image = frames[Math.Clamp((int)(_clipTime * fps), 0, frames.Length - 1)];
     }
 
     private string? ClipName(SpriteClip c)

@@ -8,8 +8,9 @@ namespace TreeToTable.Engine;
 /// The persistent store as a small text file ("key=value" lines) in the user's data folder. Every change
 /// is written at once and atomically: a temporary file is written and flushed to the disk, then renamed
 /// over the old one (and the folder synced where the system has it), so a crash mid-write leaves either
-/// the old or the new file, never a broken one. An unreadable file is moved aside and the game starts
-/// from defaults; a failed write is logged and play goes on with the values in memory.
+/// the old or the new file, never a broken one. A file that is not a settings file (broken, too large,
+/// or not a regular file at all: a folder, a pipe) is moved aside and the game starts from defaults; a
+/// failed write is logged and play goes on with the values in memory.
 /// </summary>
 public sealed class FileStore : IStore
 {
@@ -53,20 +54,21 @@ public sealed class FileStore : IStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
-        try
+        var read = SettingsFileReader.Read(FilePath);
+        switch (read.Outcome)
         {
-            var text = File.ReadAllText(FilePath, Encoding.UTF8);
-            if (!TryParse(text, out var parsed))
-            {
+            case SettingsFileReader.Outcome.Read when TryParse(read.Text, out var parsed):
+                foreach (var kv in parsed) _values[kv.Key] = kv.Value;
+                break;
+            case SettingsFileReader.Outcome.Read:
                 SetAside("it is not a settings file");
-                return;
-            }
-            foreach (var kv in parsed) _values[kv.Key] = kv.Value;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log($"settings: cannot read {FilePath} ({ex.Message}); starting from defaults");
+                break;
+            case SettingsFileReader.Outcome.Unfit:
+                SetAside(read.Why);
+                break;
+            case SettingsFileReader.Outcome.Unreadable:
+                _log($"settings: cannot read {FilePath} ({read.Why}); starting from defaults");
+                break;
         }
     }
 
@@ -103,10 +105,10 @@ public sealed class FileStore : IStore
 
     private void SetAside(string why)
     {
-        var aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var aside = FreeName(FilePath + ".broken-" + Stamp());
         try
         {
-            File.Move(FilePath, aside, overwrite: true);
+            MoveAside(FilePath, aside);
             _log($"settings: {FilePath} could not be read ({why}); kept it as {aside} and started from defaults");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -115,14 +117,32 @@ public sealed class FileStore : IStore
         }
     }
 
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+
+    /// <summary>The name, or the name with a number after it where something has it already: one file
+    /// set aside never replaces another.</summary>
+    private static string FreeName(string name)
+    {
+        var free = name;
+        for (var n = 2; Path.Exists(free); n++) free = name + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return free;
+    }
+
+    private static void MoveAside(string path, string aside)
+    {
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else File.Move(path, aside);
+    }
+
     private void Save()
     {
-        var temp = FilePath + ".tmp";
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(Folder);
+            temp = FreeTemporaryPath();
             var bytes = Encoding.UTF8.GetBytes(Format(_values));
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -134,7 +154,41 @@ public sealed class FileStore : IStore
         {
             _log($"settings: cannot save to {FilePath} ({ex.Message}); the change lasts until the game closes");
             // The clean-up is best effort too: a failure here must not reach the game either.
-            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            if (temp is not null)
+                try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// The path to write the next file at. Whatever sits at the usual temporary name is never the player's
+    /// (their values live in the settings file itself): a half-written file left by a crash, or a pipe, is
+    /// removed, so that opening it can neither fail nor wait. A folder there is not ours to delete unless it
+    /// is empty; it is moved aside, and if even that fails this save uses a name of its own.
+    /// </summary>
+    private string FreeTemporaryPath()
+    {
+        var temp = FilePath + ".tmp";
+        try
+        {
+            if (!Directory.Exists(temp))
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+            }
+            else if (!Directory.EnumerateFileSystemEntries(temp).Any())
+            {
+                Directory.Delete(temp);
+            }
+            else
+            {
+                var aside = FreeName(temp + ".blocked-" + Stamp());
+                Directory.Move(temp, aside);
+                _log($"settings: a folder stood where the game writes {temp}; moved it to {aside}");
+            }
+            return temp;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return FilePath + ".tmp-" + Guid.NewGuid().ToString("N");
         }
     }
 

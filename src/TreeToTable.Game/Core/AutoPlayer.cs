@@ -123,7 +123,7 @@ public sealed class AutoPlayer : IInputDriver
             var o = drag.GameObject;
             if (!drag.IsLive || !drag.HasStarted || drag.IsHeld) continue;
             // Still arriving: wait until it rests (a wobble or a jelly pulse of its own does not count).
-            if (world.Tweens.HasTweens(o) && !o.HasComponent<ButtonEffect>() && !o.HasComponent<jellyeffect>()) continue;
+            if (world.Tweens.HasTweens(o) && !o.HasComponent<ButtonEffect>() && !o.HasComponent<JellyBase>()) continue;
             var grip = TriggerGoals.Grip(o);
             if (grip is null || !drag.Rules.TryGetGoal(o, out var goal)) continue;
             var from = cam.WorldToScreen(grip.WorldCenter);

@@ -16,6 +16,8 @@ public static class GameCatalog
     {
         SceneIndex.Scene1 => new TitleRules(),
         SceneIndex.Scene2 => new Scene2Rules(),
+        SceneIndex.Scene5 => new Scene5Rules(),
+        SceneIndex.Scene6 => new Scene6Rules(),
         SceneIndex.Scene7 => new Scene7Rules(),
         SceneIndex.Scene8 => new Scene8Rules(),
         SceneIndex.Scene9 => new Scene9Rules(),

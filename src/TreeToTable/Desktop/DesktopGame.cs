@@ -132,6 +132,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         ArgumentNullException.ThrowIfNull(options);
         var log = new DesktopLog(options.Verbose, options.Debug);
+        if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            log.Error($"{noDisplay}; {DisplayCheck.Advice}");
+            log.Flush();
+            return 1;
+        }
         DesktopGame? game = null;
         try
         {
@@ -178,12 +184,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
                 _deferredWindow = deferred,
             };
             Mark("window made");
+            if (DisplayCheck.AfterStart(Environment.GetEnvironmentVariable) is { } invisible)
+            {
+                log.Error($"{invisible}; {DisplayCheck.Advice}");
+                return 1;
+            }
             game.Run();
             return game._exitCode;
         }
         catch (Exception ex)
         {
-            log.Error($"the game window could not run: {ex.GetType().Name}: {ex.Message}");
+            // Before the first frame this is most often a window or graphics device that cannot be made.
+            log.Error(game is { _firstFrameDrawn: true }
+                ? $"the game window could not run: {ex.GetType().Name}: {ex.Message}"
+                : $"the game window could not be opened ({ex.GetType().Name}: {ex.Message}); if there is no display, {DisplayCheck.Advice}");
             return 1;
         }
         finally

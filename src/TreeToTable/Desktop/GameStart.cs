@@ -33,7 +33,7 @@ internal static class GameStart
     {
         World? world = null;
         GameSettings Settings() => world?.RawServices.Settings ?? GameSettings.Default;
-        var store = GameSetup.OpenStore(options, log);
+        var store = GameSetup.OpenStore(options, log.Warn);
         var notice = new OpenFailedNotice();
         var gate = new GrownUpGate(address => SystemOpener.Open(address, log.Info, failed =>
         {

@@ -36,11 +36,29 @@ public class InputScriptTests
     [InlineData("{\"at\": -1, \"tap\": [0, 0]}", 1, "0 or more")]
     [InlineData("{\"at\": 2, \"tap\": [0, 0]}\n# later\n{\"at\": 1, \"tap\": [0, 0]}", 3, "time order")]
     [InlineData("{\"at\": 2, \"tap\": [0, 0]}\n{\"at\": 1, \"after\": \"Two\", \"tap\": [0, 0]}\n{\"at\": 0.5, \"after\": \"Two\", \"tap\": [0, 0]}", 3, "time order")]
-    [InlineData("{\"at\": 1, \"jump\": true}", 1, "needs one of tap, press, move, drag, release, key")]
+    [InlineData("{\"at\": 1}", 1, "needs one of tap, press, move, drag, release, key")]
+    [InlineData("{\"at\": 1, \"jump\": true}", 1, "unknown key \"jump\" (a line has \"at\", maybe \"after\", and one of tap, press, move, drag, release, key)")]
     [InlineData("{\"at\": 1, \"drag\": [1, 2]}", 1, "drag needs")]
     [InlineData("{\"at\": 1, \"drag\": {\"to\": [1, 2], \"seconds\": \"slow\"}}", 1, "drag needs")]
     [InlineData("{\"at\": 1, \"key\": \"space\"}", 1, "the only key is \"back\"")]
     [InlineData("{\"at\": 1, \"key\": 27}", 1, "the only key is \"back\"")]
+    // Wrong kinds of values, caught before the run rather than thrown out of it.
+    [InlineData("{\"at\": 1, \"tap\": [\"a\", 1]}", 1, "a point is two numbers [x, y], not [\"a\", 1]")]
+    [InlineData("{\"at\": 1, \"press\": [1]}", 1, "a point is two numbers")]
+    [InlineData("{\"at\": 1, \"move\": [1, 2, 3]}", 1, "a point is two numbers")]
+    [InlineData("{\"at\": 1, \"tap\": [1e39, 0]}", 1, "a point is two numbers")]
+    [InlineData("{\"at\": 1, \"tap\": {\"sends\": 5}}", 1, "\"sends\" names a handler")]
+    [InlineData("{\"at\": 1, \"tap\": {\"send\": \"next\"}}", 1, "a target is a point [x, y], an object's name or {\"sends\": \"handler\"}")]
+    [InlineData("{\"at\": 1, \"tap\": 5}", 1, "a target is")]
+    [InlineData("{\"at\": 1, \"tap\": \"\"}", 1, "a target is")]
+    [InlineData("{\"at\": 1, \"drag\": {\"to\": {\"sends\": null}}}", 1, "\"sends\" names a handler")]
+    [InlineData("{\"at\": 1, \"drag\": {\"to\": [1, 2], \"seconds\": -1}}", 1, "a time of 0 or more")]
+    [InlineData("{\"at\": 1, \"drag\": {\"to\": [1, 2], \"secs\": 1}}", 1, "not the key \"secs\"")]
+    [InlineData("{\"at\": 1e400, \"tap\": [0, 0]}", 1, "\"at\" must be a time of 0 or more")]
+    [InlineData("{\"at\": 1, \"after\": 2, \"tap\": [0, 0]}", 1, "\"after\" names a scene")]
+    [InlineData("{\"at\": 1, \"release\": \"yes\"}", 1, "release is written \"release\": true")]
+    [InlineData("{\"at\": 1, \"tap\": [0, 0], \"press\": [0, 0]}", 1, "one action a line, not both tap and press")]
+    [InlineData("{\"at\": 1, \"atfer\": \"Scene2\", \"tap\": [0, 0]}", 1, "unknown key \"atfer\"")]
     public void A_bad_line_is_a_format_error_with_its_line_number(string script, int line, string message)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse(script));
@@ -201,5 +219,23 @@ public class InputScriptTests
 
         Assert.DoesNotContain(probe.Seen, s => s.Contains(":D", StringComparison.Ordinal));
         Assert.False(script.Finished);
+        Assert.Equal("""input line 1 ({"at": 0, "after": "Elsewhere", "tap": [0, 0]}) was never reached: it waits for scene "Elsewhere", which never started""", script.Unfinished());
+    }
+
+    [Theory]
+    [InlineData("""{"at": 0.1, "tap": [0, 0]}""", null)]
+    [InlineData("{\"at\": 0.1, \"tap\": [0, 0]}\n{\"at\": 50, \"tap\": [0, 0]}\n{\"at\": 60, \"key\": \"back\"}",
+        """input line 2 ({"at": 50, "tap": [0, 0]}) was never reached (nor 1 more after it): it is due at 50 s""")]
+    [InlineData("""{"at": 0.5, "drag": {"to": [1, 1], "seconds": 5}}""", "the drag of input line 1 was still going")]
+    [InlineData("""{"at": 0.95, "tap": [0, 0]}""", "the release of the tap on input line 1 never came")]
+    public void What_a_run_that_ends_early_left_unplayed_is_told_by_its_first_step(string text, string? unfinished)
+    {
+        var (rig, _) = Scene();
+        var script = InputScript.Parse(text);
+
+        new HeadlessRunner(rig.World) { Fps = 10, Driver = script, SafetyLimitSeconds = 1 }.Run();
+
+        Assert.Equal(unfinished, script.Unfinished());
+        Assert.Equal(unfinished is null, script.Finished);
     }
 }

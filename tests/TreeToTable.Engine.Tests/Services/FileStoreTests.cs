@@ -71,6 +71,22 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_set_aside_never_replaces_one_set_aside_before()
+    {
+        File.WriteAllText(SettingsFile, "first junk");
+        Open();
+        Directory.CreateDirectory(SettingsFile);
+        Open();
+        File.WriteAllText(SettingsFile, "third junk");
+        Open();
+
+        var aside = Directory.GetFileSystemEntries(_folder, FileStore.FileName + ".broken-*");
+        Assert.Equal(3, aside.Length);
+        Assert.Equal(["first junk", "third junk"], aside.Where(File.Exists).Select(File.ReadAllText).Order());
+        Assert.Equal(3, _log.Count(l => l.Contains("kept it as", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_good_file_with_windows_line_ends_is_read()
     {
         File.WriteAllText(SettingsFile, "# tree-to-table settings 1\r\nPolicyOff=100\r\nend\r\n");
@@ -93,19 +109,115 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(blocked));
     }
 
+    public enum Squatter { Folder, FolderWithFiles, Pipe, HugeFile, EndlessDevice }
+
+    /// <summary>Makes something other than a settings file at the path; false where the system cannot.</summary>
+    private static bool Put(Squatter what, string path)
+    {
+        switch (what)
+        {
+            case Squatter.Folder:
+                Directory.CreateDirectory(path);
+                return true;
+            case Squatter.FolderWithFiles:
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "notes.txt"), "someone's notes");
+                return true;
+            case Squatter.Pipe:
+                return (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && Posix.mkfifo(path, 0x1B6 /* 0666 */) == 0;
+            case Squatter.HugeFile:
+                // 300 MB of nothing, sparse on the disk: cheap to make, costly to read whole.
+                using (var fs = File.Create(path)) fs.SetLength(300L << 20);
+                return true;
+            case Squatter.EndlessDevice:
+                if (!File.Exists("/dev/zero")) return false;
+                File.CreateSymbolicLink(path, "/dev/zero");
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs what might wait for good on a pipe; fails the test instead of hanging it.</summary>
+    private static async Task<T> WithinAWhile<T>(Func<T> action, string what)
+    {
+        var work = Task.Run(action);
+        Assert.True(await Task.WhenAny(work, Task.Delay(TimeSpan.FromSeconds(20))) == work, $"{what} did not return");
+        return await work;
+    }
+
+    [Theory]
+    [InlineData(Squatter.Pipe, "not a regular file")]
+    [InlineData(Squatter.Folder, "a folder")]
+    [InlineData(Squatter.FolderWithFiles, "a folder")]
+    [InlineData(Squatter.HugeFile, "314572800 bytes, more than a settings file's 64 KiB")]
+    [InlineData(Squatter.EndlessDevice, "reads on past that")]
+    public async Task Whatever_is_not_a_settings_file_is_set_aside_at_once_with_a_warning_that_says_why(Squatter what, string why)
+    {
+        if (!Put(what, SettingsFile)) return; // a pipe or /dev/zero where the system has none
+
+        // A pipe with no writer would hold the start for good: give up on the open after a while.
+        var store = await WithinAWhile(() => Open(), "opening the store");
+
+        Assert.Empty(store.Snapshot());
+        var line = Assert.Single(_log);
+        Assert.Contains(SettingsFile, line, StringComparison.Ordinal);
+        Assert.Contains(why, line, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_folder, FileStore.FileName + ".broken-*"));
+        Assert.Contains(aside, line, StringComparison.Ordinal);
+        if (what == Squatter.FolderWithFiles) Assert.Equal("someone's notes", File.ReadAllText(Path.Combine(aside, "notes.txt")));
+
+        store.Set("PolicyOff", 100);
+        Assert.Equal(100, Open().Get("PolicyOff"));
+        Assert.Single(_log);
+    }
+
     [Fact]
-    public void A_write_that_fails_half_way_leaves_the_old_file_whole()
+    public void A_settings_file_just_under_the_size_limit_is_read_and_one_just_over_is_set_aside()
+    {
+        static string Padded(int size)
+        {
+            const string body = "# tree-to-table settings 1\nPolicyOff=100\n";
+            return body + new string('\n', size - body.Length - "end\n".Length) + "end\n";
+        }
+        File.WriteAllText(SettingsFile, Padded(64 * 1024));
+        Assert.Equal(100, Open().Get("PolicyOff"));
+        Assert.Empty(_log);
+
+        File.WriteAllText(SettingsFile, Padded(64 * 1024 + 1));
+        Assert.Empty(Open().Snapshot());
+        Assert.Contains("65537 bytes, more than a settings file's 64 KiB", Assert.Single(_log), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(Squatter.Folder)]
+    [InlineData(Squatter.FolderWithFiles)]
+    [InlineData(Squatter.Pipe)]
+    public async Task Something_in_the_way_of_the_temporary_file_does_not_block_saves(Squatter what)
     {
         Open().Set("PolicyOff", 100);
-        // The temporary file cannot be created (its name is taken by a folder), as when the disk fails mid-write.
-        Directory.CreateDirectory(SettingsFile + ".tmp");
+        var temp = SettingsFile + ".tmp";
+        if (!Put(what, temp)) return;
         var store = Open();
 
-        store.Set("PolicyOff", 5);
+        await WithinAWhile(() => { store.Set("PolicyOff", 5); return true; }, "the save");
+        store.Set("ConsentSet", 1);
 
-        Assert.Equal(5, store.Get("PolicyOff"));
-        Assert.Single(_log);
-        Assert.Equal(100, Open().Get("PolicyOff"));
+        var again = Open();
+        Assert.Equal(5, again.Get("PolicyOff"));
+        Assert.Equal(1, again.Get("ConsentSet"));
+        Assert.False(Path.Exists(temp));
+        if (what == Squatter.FolderWithFiles)
+        {
+            // Not ours to delete: kept beside, with what it held, and said so once.
+            var kept = Assert.Single(Directory.GetDirectories(_folder, FileStore.FileName + ".tmp.blocked-*"));
+            Assert.Equal("someone's notes", File.ReadAllText(Path.Combine(kept, "notes.txt")));
+            Assert.Contains(kept, Assert.Single(_log), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Empty(_log);
+            Assert.Equal([FileStore.FileName], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+        }
     }
 
     [Fact]
@@ -134,5 +246,11 @@ public sealed class FileStoreTests : IDisposable
         store.Set("PolicyOff", 100);
 
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(SettingsFile));
+    }
+
+    private static class Posix
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        internal static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string path, uint mode);
     }
 }

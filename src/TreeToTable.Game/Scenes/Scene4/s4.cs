@@ -16,5 +16,9 @@ public sealed class s4 : DriveController
         for (var i = 1; i <= 4; i++) StopTweens("t" + Num(i));
     }
 
-    protected override void BeforeNext() => Destroy(Find("truck"));
+    /// <summary>The truck stays at the gate; without one (already taken) the way on still works.</summary>
+    protected override void BeforeNext()
+    {
+        if (TryFind("truck") is { } truck) Destroy(truck);
+    }
 }
