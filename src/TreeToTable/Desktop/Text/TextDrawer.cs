@@ -70,9 +70,15 @@ internal sealed class TextDrawer(GlyphSource glyphs)
         var key = (text, px, bold, wrapPx);
         if (_layouts.TryGetValue(key, out var laid)) return laid;
         if (_layouts.Count > 512) _layouts.Clear();
-        var cps = TextLayout.CodePoints(text);
-        laid = new Laid(cps, TextLayout.Wrap(cps, wrapPx, cp => Glyphs.Advance(bold, px, cp)));
+        laid = LayOut(text, px, bold, wrapPx);
         _layouts[key] = laid;
         return laid;
+    }
+
+    // Apart from the lookup, so that a text already laid out does not pay for the closure.
+    private Laid LayOut(string text, int px, bool bold, int wrapPx)
+    {
+        var cps = TextLayout.CodePoints(text);
+        return new Laid(cps, TextLayout.Wrap(cps, wrapPx, cp => Glyphs.Advance(bold, px, cp)));
     }
 }
