@@ -43,10 +43,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private PlatformLayer? _layer;
     private IInputDriver? _driver;
     private bool _wasHeld;
-    private readonly AtlasCache _cache;
-    private readonly PictureShelf _shelf;
-    private readonly GlyphSource _letters;
-    private readonly Task _lettersLoaded;
+    /// <summary>The pictures' side of the start, made on a worker; taken over when the window is made.</summary>
+    private Task<PictureStart>? _pictureStart;
+    private AtlasCache _cache = null!;
+    private PictureShelf _shelf = null!;
+    private GlyphSource _letters = null!;
+    private Task? _lettersLoaded;
     /// <summary>The window icon's pixels, on their way; set on the window once they are there.</summary>
     private Task<SvgRasterizer.Raster?>? _icon;
     /// <summary>The world being made on a worker while the window opens; taken over by the first frame.</summary>
@@ -65,6 +67,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     /// <summary>The platform layer's picture sets on the card (the small one for the banner and the finger, the full one for dialogs).</summary>
     private readonly Dictionary<string, SpriteAtlas?> _layerAtlases = new(StringComparer.Ordinal);
     private string? _sceneShown;
+    /// <summary>The scene's whole set replaced its start set this frame: the start set goes at the next.</summary>
+    private bool _startSetShown;
     private string _atlasInfo = "";
 
     private KeyboardState _keys;
@@ -95,17 +99,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     /// <summary>Makes the autoplay input driver for <c>--autoplay</c> in a window (set by the program; null: no autoplay).</summary>
     public static Func<World, IInputDriver?>? AutoplayFactory { get; set; }
 
-    private DesktopGame(LaunchOptions options, DesktopLog log, ContentPaths content, AtlasCache cache, PictureShelf shelf, GlyphSource letters,
-        Task lettersLoaded, float scale)
+    private DesktopGame(LaunchOptions options, DesktopLog log, ContentPaths content, Task<PictureStart> pictures)
     {
         _options = options;
         _log = log;
         _content = content;
-        _cache = cache;
-        _shelf = shelf;
-        _letters = letters;
-        _lettersLoaded = lettersLoaded;
-        _scale = scale;
+        _pictureStart = pictures;
         _quitAfter = options.QuitAfter ?? options.Seconds;
         _screenshots = new Screenshots(log.Info);
         _graphics = new GraphicsDeviceManager(this)
@@ -116,6 +115,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Everything is drawn in order, back to front: no depth buffer (a window's worth of memory saved).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         FitWindowToDisplay();
         IsMouseVisible = true;
@@ -151,26 +152,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
                 log.Error(ex.Message);
                 return 1;
             }
-            // The first scene's pictures and the platform layer's come from the cache (or are rasterised) on
-            // worker threads while the window opens and the world loads, at the scale the last run settled on;
-            // so do the letters the last run drew.
+            // The world and its first scene are made on a worker while the window opens; what its device asks of
+            // the window waits until the window is there. The first scene's pictures and the banner's come from
+            // the cache (or are rasterised) on workers too, at the scale the last run settled on, and so do the
+            // letters the last run drew.
             Mark("run");
             NativeMemoryReturn.Configure();
-            var cache = new AtlasCache(AtlasCache.DefaultFolder(options.DataDir));
-            var guess = cache.LastScale() ?? ArtLoader.ScaleFor(720);
-            var catalog = new PictureCatalog(content.Sprites, UiArt.All(), log.Warn);
-            var sets = new PictureSets(catalog, content.Scenes, log.Warn);
-            var letters = new GlyphSource(Path.Combine(content.Fonts, "DejaVuSans.ttf"), Path.Combine(content.Fonts, "DejaVuSans-Bold.ttf"), cache.Folder, log.Warn);
-            var lettersLoaded = Task.Run(letters.Preload);
-            var shelf = new PictureShelf(catalog, sets.Define, cache, letters, PendingWrites, log.Info, log.Warn);
-            shelf.PrepareNow(options.Scene, guess);
-            shelf.PrepareNow(PictureSets.Banner, guess);
-            var icon = Task.Run(() => WindowIcon.Load(cache, log.Warn));
-            // The world and its first scene are made on a worker too; what its device asks of the window
-            // waits until the window is there.
             var deferred = new DeferredWindow();
             var autoplay = AutoplayFactory;
             var starting = Task.Run(() => GameStart.Build(options, content, log, deferred, autoplay, Mark));
+            var pictures = Task.Run(() => PictureStart.Begin(options, content, log, PendingWrites));
             if (!File.Exists(Path.Combine(content.Scenes, JsonSceneSource.FileOf(options.Scene))))
             {
                 // No window for a scene that is not there: the worker says why.
@@ -178,9 +169,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
                 return 1;
             }
             Mark("window asked for");
-            game = new DesktopGame(options, log, content, cache, shelf, letters, lettersLoaded, guess)
+            game = new DesktopGame(options, log, content, pictures)
             {
-                _icon = icon,
                 _starting = starting,
                 _deferredWindow = deferred,
             };
@@ -278,6 +268,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     protected override void Initialize()
     {
+        var pictures = _pictureStart!.GetAwaiter().GetResult();
+        _pictureStart = null;
+        (_cache, _shelf, _letters, _lettersLoaded, _scale, _icon) = (pictures.Cache, pictures.Shelf, pictures.Letters, pictures.LettersLoaded, pictures.Scale, pictures.Icon);
         Mark("initialise");
         _sizeProbe = new WindowSizeProbe(Window.Handle);
         Window.ClientSizeChanged += OnClientSizeChanged;
@@ -289,7 +282,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         {
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures are needed at scale {startScale:0.##}, not {_scale:0.##}"));
             _scale = startScale;
-            _shelf.PrepareNow(_options.Scene, _scale);
+            _shelf.PrepareNow(PictureSets.StartOf(_options.Scene), _scale);
             _shelf.PrepareNow(PictureSets.Banner, _scale);
         }
         _cache.RememberScale(startScale, _log.Warn);
@@ -301,9 +294,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         Mark("graphics ready");
         _canvas = new Canvas2D(GraphicsDevice);
-        _lettersLoaded.Wait();
+        _lettersLoaded?.Wait();
         _text = new TextDrawer(_letters);
-        _renderer = new WorldRenderer(_text) { OnMissingImage = name => _log.Warn($"no picture named \"{name}\"; it is drawn as nothing") };
+        _renderer = new WorldRenderer(_text)
+        {
+            OnMissingImage = name => _log.Warn($"no picture named \"{name}\"; it is drawn as nothing"),
+            OnPictureNotThere = ShowWholeScene,
+        };
         _ui = new UiPainter(_canvas, _text);
         UpdateTouchArea();
         Mark("window ready");
@@ -617,11 +614,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     // ---- pictures ------------------------------------------------------------------------------
 
-    /// <summary>The first frame waits for the first scene's pictures.</summary>
+    /// <summary>The first frame waits for the first scene's pictures: only those it shows as it starts, at first.</summary>
     private void EnsurePictures()
     {
         if (_sceneShown is not null) return;
-        ShowScene(_world!.Scene.Name);
+        ShowScene(_world!.Scene.Name, PictureSets.StartOf(_world.Scene.Name));
         Mark("textures uploaded");
         if (_sceneAtlas is { FromCache: false }) _log.Info("the first run at this size rasterises the pictures; later runs read them from the cache");
     }
@@ -640,35 +637,66 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     /// the cache, where they were prepared while the last scene played), and the scenes that can follow
     /// this one are prepared in turn.
     /// </summary>
-    private void ShowScene(string scene)
+    /// <param name="set">the set to show: the scene's, or at launch the start of it</param>
+    private void ShowScene(string scene, string? set = null)
     {
         var clock = Stopwatch.StartNew();
         var first = _sceneShown is null;
         _sceneShown = scene;
-        var ahead = new List<(string, float)>();
-        foreach (var next in PictureSets.Ahead(scene, TreeToTable.Game.GameCatalog.Scenes))
-            if (File.Exists(Path.Combine(_content.Scenes, JsonSceneSource.FileOf(next)))) ahead.Add((next, _scale));
-        List<(string, float)> onCard = [(scene, _scale)];
-        foreach (var set in PictureSets.Layer)
-        {
-            if (_layerAtlases.ContainsKey(set)) onCard.Add((set, _scale));
-            else ahead.Add((set, _scale));
-            if (_nextScale is { } later && _layerAtlases.ContainsKey(set)) ahead.Add((set, later));
-        }
-        if (_nextScale is { } pending) ahead.Add((scene, pending));
         _sceneAtlas = null;
-        _shelf.Keep(onCard, ahead);
-        _sceneAtlas = _shelf.Require(scene, _scale, GraphicsDevice);
+        KeepFor(scene, set ?? scene);
+        _sceneAtlas = _shelf.Require(set ?? scene, _scale, GraphicsDevice);
         if (!first) _log.Info(string.Create(CultureInfo.InvariantCulture, $"{scene}: its pictures went up in {clock.Elapsed.TotalMilliseconds:F1} ms"));
         if (_letters.SaveIfChanged() is { } save) PendingWrites.Add(save);
         _atlasInfo = string.Create(CultureInfo.InvariantCulture,
-            $"pictures x{_scale:0.##}: {scene} {_sceneAtlas?.Count ?? 0} in {_sceneAtlas?.PageCount ?? 0} page(s), {_shelf.BytesOnCard / 1048576.0:F0} MB on the card");
+            $"pictures x{_scale:0.##}: {_sceneAtlas?.Name} {_sceneAtlas?.Count ?? 0} in {_sceneAtlas?.PageCount ?? 0} page(s), {_shelf.BytesOnCard / 1048576.0:F0} MB on the card");
+    }
+
+    /// <summary>Keeps the scene's set (<paramref name="set"/>) and the layer's on the card, prepares the scenes that can
+    /// follow (and the whole set, when only its start is up), and lets the rest go.</summary>
+    private void KeepFor(string scene, string set)
+    {
+        var ahead = new List<(string, float)>();
+        if (set != scene) ahead.Add((scene, _scale));
+        foreach (var next in PictureSets.Ahead(scene, TreeToTable.Game.GameCatalog.Scenes))
+            if (File.Exists(Path.Combine(_content.Scenes, JsonSceneSource.FileOf(next)))) ahead.Add((next, _scale));
+        List<(string, float)> onCard = [(set, _scale)];
+        foreach (var layer in PictureSets.Layer)
+        {
+            if (_layerAtlases.ContainsKey(layer)) onCard.Add((layer, _scale));
+            else ahead.Add((layer, _scale));
+            if (_nextScale is { } later && _layerAtlases.ContainsKey(layer)) ahead.Add((layer, later));
+        }
+        if (_nextScale is { } pending) ahead.Add((scene, pending));
+        _shelf.Keep(onCard, ahead);
+    }
+
+    /// <summary>
+    /// The scene shows a picture its start set lacks (a button pressed, a panel opened): its whole set goes up
+    /// now (prepared in the cache meanwhile) and is drawn from for the rest of the frame; the start set goes
+    /// after the frame, as the batch may still draw from it.
+    /// </summary>
+    private bool ShowWholeScene(string picture)
+    {
+        if (_sceneAtlas is not { } start || !PictureSets.IsStart(start.Name) || _sceneShown is not { } scene) return false;
+        var clock = Stopwatch.StartNew();
+        if (_shelf.Require(scene, _scale, GraphicsDevice) is not { } whole) return false;
+        _sceneAtlas = whole;
+        _canvas!.Atlas = whole;
+        _startSetShown = true;
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"{scene}: \"{picture}\" is not among the pictures it starts with; all of them went up in {clock.Elapsed.TotalMilliseconds:F1} ms"));
+        return true;
     }
 
     /// <summary>Once a frame: follows the world into a new scene, and moves to a new scale once its pictures are prepared.</summary>
     private void KeepPictures()
     {
         if (_sceneShown is null) return;
+        if (_startSetShown)
+        {
+            _startSetShown = false;
+            KeepFor(_sceneShown, _sceneShown);
+        }
         if (_world!.Scene.Name != _sceneShown) ShowScene(_world.Scene.Name);
         if (_nextScale is { } next && _shelf.IsPrepared(_sceneShown, next) && _layerAtlases.Keys.All(set => _shelf.IsPrepared(set, next)))
         {
@@ -834,8 +862,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         if (_frameStats.Frames > 0) _log.Info(_frameStats.Summary());
         var gc = GC.GetGCMemoryInfo();
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"memory: {Environment.WorkingSet / 1048576.0:F0} MB in use, managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB ({gc.TotalCommittedBytes / 1048576.0:F1} MB committed), pictures {_shelf.BytesOnCard / 1048576.0:F1} MB on the card"));
-        if (_letters.SaveIfChanged() is { } letters) PendingWrites.Add(letters);
+            $"memory: {Environment.WorkingSet / 1048576.0:F0} MB in use, managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB ({gc.TotalCommittedBytes / 1048576.0:F1} MB committed), pictures {_shelf?.BytesOnCard / 1048576.0 ?? 0:F1} MB on the card"));
+        if (_letters?.SaveIfChanged() is { } letters) PendingWrites.Add(letters);
         PendingWrites.Wait(TimeSpan.FromSeconds(10), _log);
         _screenshots.Flush(TimeSpan.FromSeconds(10));
         _audio?.Dispose();
@@ -846,8 +874,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         if (disposing)
         {
-            _shelf.Dispose();
-            _letters.Dispose();
+            _shelf?.Dispose();
+            _letters?.Dispose();
             _canvas?.Dispose();
             _sceneAtlas = null;
             _layerAtlases.Clear();

@@ -12,6 +12,7 @@ namespace TreeToTable.Desktop;
 internal static class NativeMemoryReturn
 {
     private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    private const int ArenaMax = -8; // M_ARENA_MAX
     private const int OneMegabyte = 1 << 20;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -25,7 +26,11 @@ internal static class NativeMemoryReturn
             if (!NativeLibrary.TryLoad("libc.so.6", out var libc)) return;
             // musl and other C libraries have no mallopt, or ignore it: then nothing changes.
             if (!NativeLibrary.TryGetExport(libc, "mallopt", out var fn)) return;
-            Marshal.GetDelegateForFunctionPointer<MallOpt>(fn)(MmapThreshold, OneMegabyte);
+            var mallopt = Marshal.GetDelegateForFunctionPointer<MallOpt>(fn);
+            _ = mallopt(MmapThreshold, OneMegabyte);
+            // One heap per core for the few native allocations the game makes off the drawing thread is more
+            // than they need; two keep them from waiting on each other.
+            _ = mallopt(ArenaMax, 2);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException) { }
     }

@@ -21,6 +21,15 @@ internal sealed class PictureSets(PictureCatalog catalog, string scenesFolder, A
     /// <summary>What the canvas itself draws with (filled rectangles, discs), in every set.</summary>
     private static readonly string[] Basics = [Canvas2D.WhiteImage, Canvas2D.CircleImage];
 
+    /// <summary>Names the start of a scene's set: <c>Scene1~start</c> holds only what the scene shows as it starts.</summary>
+    public const string StartSuffix = "~start";
+
+    public static string StartOf(string scene) => scene + StartSuffix;
+
+    public static bool IsStart(string set) => set.EndsWith(StartSuffix, StringComparison.Ordinal);
+
+    public static string FullOf(string set) => IsStart(set) ? set[..^StartSuffix.Length] : set;
+
     public PictureSet Define(string name)
     {
         if (name == Overlay)
@@ -30,7 +39,15 @@ internal sealed class PictureSets(PictureCatalog catalog, string scenesFolder, A
         SortedSet<string> pictures;
         try
         {
-            pictures = ScenePictures.Of(SceneDocument.Load(scenesFolder, JsonSceneSource.FileOf(name)), catalog.Names);
+            var doc = SceneDocument.Load(scenesFolder, JsonSceneSource.FileOf(FullOf(name)));
+            pictures = ScenePictures.Of(doc, catalog.Names);
+            if (IsStart(name))
+            {
+                // Worth a set of its own only when it is clearly smaller; else the start is the whole set.
+                var atStart = ScenePictures.AtStart(doc, catalog.Names);
+                if (atStart.Count < pictures.Count * 0.9) pictures = atStart;
+                else name = FullOf(name);
+            }
         }
         catch (SceneFileException ex)
         {

@@ -24,6 +24,9 @@ internal sealed class PictureShelf : IDisposable
     private readonly Action<string> _warn;
     private readonly List<Slot> _slots = [];
     private readonly UploadBuffer _buffer = new();
+    /// <summary>Sets for scenes ahead are prepared one after another, so that a first start, which rasterises
+    /// them all, never holds more than one of them in memory.</summary>
+    private Task _ahead = Task.CompletedTask;
 
     private sealed class Slot(string name, float scale, Task<IAtlasPixels?> pixels)
     {
@@ -59,7 +62,14 @@ internal sealed class PictureShelf : IDisposable
     private Slot Start(string name, float scale, bool forNow)
     {
         if (Find(name, scale) is { } slot) return slot;
-        slot = new Slot(name, scale, Task.Run(() => Load(name, scale, forNow)));
+        Task<IAtlasPixels?> pixels;
+        if (forNow) pixels = Task.Run(() => Load(name, scale, forNow: true));
+        else
+        {
+            pixels = _ahead.ContinueWith(_ => Load(name, scale, forNow: false), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _ahead = pixels;
+        }
+        slot = new Slot(name, scale, pixels);
         _slots.Add(slot);
         return slot;
     }
@@ -74,6 +84,8 @@ internal sealed class PictureShelf : IDisposable
         var sources = _catalog.Sources(set.Pictures);
         AtlasBuilder.Reserved[] reserved = [set.LettersAt(scale)];
         var key = AtlasCache.Key(sources, scale, reserved);
+        // Cached under the set's own name (a scene's start that is its whole set is the whole set).
+        name = set.Name;
         if (_cache?.TryOpen(name, key, scale, _warn) is { } cached) return cached;
         var built = AtlasBuilder.Build(sources, scale, MaxPageSize,
             (picture, why) => _warn($"sprite \"{picture}\" failed to load ({why}); it is drawn as nothing"), reserved);

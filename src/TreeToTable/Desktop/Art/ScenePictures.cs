@@ -35,6 +35,29 @@ internal static class ScenePictures
         return found;
     }
 
+    /// <summary>The pictures a scene shows as it starts: those of the sprites (with their clips' frames) and particles
+    /// of objects active at the start. The rest (pressed buttons, hidden panels, pictures a behaviour swaps in)
+    /// come later, if at all.</summary>
+    public static SortedSet<string> AtStart(SceneDocument doc, IReadOnlySet<string> known)
+    {
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        var stack = new Stack<ObjectSpec>(doc.Objects);
+        while (stack.Count > 0)
+        {
+            var spec = stack.Pop();
+            // An inactive object hides its children too.
+            if (spec.Json["active"] is JsonValue active && active.GetValueKind() == JsonValueKind.False) continue;
+            if (spec.Json["sprite"] is { } sprite) Collect(sprite, known, found);
+            if (spec.Json["particles"] is JsonObject particles)
+            {
+                Collect(particles, known, found);
+                if (particles["image"] is null && known.Contains(DefaultParticle)) found.Add(DefaultParticle);
+            }
+            foreach (var child in spec.Children) stack.Push(child);
+        }
+        return found;
+    }
+
     private static void Collect(JsonNode? node, IReadOnlySet<string> known, SortedSet<string> found)
     {
         switch (node)

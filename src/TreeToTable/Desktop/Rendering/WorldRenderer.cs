@@ -30,6 +30,10 @@ internal sealed class WorldRenderer(TextDrawer text)
 
     private readonly record struct Item(int Sorting, float Z, long ObjectOrder, int Kind, int Index);
 
+    /// <summary>The canvas's pictures lack one the world shows: a chance to put a fuller set of the scene's pictures
+    /// on the canvas (true when it did, and the picture is looked up again there).</summary>
+    public Func<string, bool>? OnPictureNotThere { get; set; }
+
     /// <summary>Names of pictures the world asked for that the atlas lacks (each reported once).</summary>
     public Action<string>? OnMissingImage { get; set; }
     public int LastItemCount { get; private set; }
@@ -38,7 +42,6 @@ internal sealed class WorldRenderer(TextDrawer text)
 
     public void Draw(Canvas2D canvas, World world)
     {
-        var atlas = canvas.Atlas;
         var camera = world.MainCamera;
         var centre = camera is null ? Vec2.Zero : new Vec2(camera.Transform.Position.X, camera.Transform.Position.Y);
         var halfHeight = camera is null || camera.HalfHeight <= 0 ? 3.6f : camera.HalfHeight;
@@ -74,28 +77,31 @@ internal sealed class WorldRenderer(TextDrawer text)
             switch (item.Kind)
             {
                 case 0:
-                    if (atlas is not null) DrawSprite(canvas, atlas, world, sprites[item.Index], centre, ppu);
+                    DrawSprite(canvas, world, sprites[item.Index], centre, ppu);
                     break;
                 case 1:
                     DrawText(canvas, texts[item.Index], centre, ppu);
                     break;
                 default:
-                    if (atlas is not null) DrawParticles(canvas, atlas, emitters[item.Index], centre, ppu);
+                    DrawParticles(canvas, emitters[item.Index], centre, ppu);
                     break;
             }
         }
     }
 
-    private bool Lookup(SpriteAtlas atlas, string name, out Region region)
+    private bool Lookup(Canvas2D canvas, string name, out Region region)
     {
+        region = default;
+        if (canvas.Atlas is not { } atlas) return false;
         if (atlas.TryGet(name, out region)) return true;
+        if (OnPictureNotThere?.Invoke(name) == true && canvas.Atlas is { } fuller && fuller.TryGet(name, out region)) return true;
         if (_missing.Add(name)) OnMissingImage?.Invoke(name);
         return false;
     }
 
-    private void DrawSprite(Canvas2D canvas, SpriteAtlas atlas, World world, SpriteRenderer s, Vec2 centre, float ppu)
+    private void DrawSprite(Canvas2D canvas, World world, SpriteRenderer s, Vec2 centre, float ppu)
     {
-        if (!Lookup(atlas, s.Image, out var region)) return;
+        if (!Lookup(canvas, s.Image, out var region)) return;
         var p = Placement.FromWorld(s.Transform.WorldMatrix, centre, ppu, canvas.PictureSize);
         if (p.IsDegenerate) return;
         var color = Canvas2D.Premultiplied(s.Color);
@@ -181,9 +187,9 @@ internal sealed class WorldRenderer(TextDrawer text)
         text.Draw(canvas, p, t.Text, t.FontSize, t.MaxWidth, t.Align, t.Bold, Canvas2D.Premultiplied(t.Color));
     }
 
-    private void DrawParticles(Canvas2D canvas, SpriteAtlas atlas, ParticleEmitter e, Vec2 centre, float ppu)
+    private void DrawParticles(Canvas2D canvas, ParticleEmitter e, Vec2 centre, float ppu)
     {
-        if (!Lookup(atlas, e.Image, out var region)) return;
+        if (!Lookup(canvas, e.Image, out var region)) return;
         var half = canvas.PictureSize * 0.5f;
         foreach (ref readonly var particle in e.Particles)
         {
