@@ -426,6 +426,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         {
             ReportFrameError("update", ex);
         }
+        // The first scene's pictures go up now, while the window may still be on its way to its size.
+        if (_sceneShown is null && _world is not null) EnsurePictures();
         base.Update(gameTime);
     }
 
@@ -644,8 +646,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         var first = _sceneShown is null;
         _sceneShown = scene;
         _sceneAtlas = null;
-        KeepFor(scene, set ?? scene);
+        // The last scene's pictures leave the card before this one's go up; at launch there are none, and the
+        // first frame does not wait for the scenes ahead to be asked for.
+        if (!first) KeepFor(scene, set ?? scene);
         _sceneAtlas = _shelf.Require(set ?? scene, _scale, GraphicsDevice);
+        if (first) KeepFor(scene, set ?? scene);
         if (!first) _log.Info(string.Create(CultureInfo.InvariantCulture, $"{scene}: its pictures went up in {clock.Elapsed.TotalMilliseconds:F1} ms"));
         if (_letters.SaveIfChanged() is { } save) PendingWrites.Add(save);
         _atlasInfo = string.Create(CultureInfo.InvariantCulture,

@@ -9,14 +9,11 @@ namespace TreeToTable.Desktop;
 /// shrink: over a story the process would keep the memory of pictures long gone. A fixed threshold
 /// (which also turns that adjustment off) keeps every large block a mapping of its own.
 /// </summary>
-internal static class NativeMemoryReturn
+internal static unsafe class NativeMemoryReturn
 {
     private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
     private const int ArenaMax = -8; // M_ARENA_MAX
     private const int OneMegabyte = 1 << 20;
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int MallOpt(int option, int value);
 
     public static void Configure()
     {
@@ -26,12 +23,12 @@ internal static class NativeMemoryReturn
             if (!NativeLibrary.TryLoad("libc.so.6", out var libc)) return;
             // musl and other C libraries have no mallopt, or ignore it: then nothing changes.
             if (!NativeLibrary.TryGetExport(libc, "mallopt", out var fn)) return;
-            var mallopt = Marshal.GetDelegateForFunctionPointer<MallOpt>(fn);
+            var mallopt = (delegate* unmanaged[Cdecl]<int, int, int>)fn;
             _ = mallopt(MmapThreshold, OneMegabyte);
             // One heap per core for the few native allocations the game makes off the drawing thread is more
             // than they need; two keep them from waiting on each other.
             _ = mallopt(ArenaMax, 2);
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException) { }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

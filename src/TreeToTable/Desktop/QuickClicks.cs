@@ -7,18 +7,11 @@ namespace TreeToTable.Desktop;
 /// mouse state would miss: SDL reports every button event to a watch, and the next frame sees the press.
 /// Without SDL's library in reach the game simply relies on polling.
 /// </summary>
-internal static class QuickClicks
+internal static unsafe class QuickClicks
 {
     private const uint MouseButtonDown = 0x401;
     private const byte LeftButton = 1;
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void AddEventWatch(EventFilter filter, IntPtr userData);
-
-    private static EventFilter? _filter; // kept alive for as long as SDL may call it
     private static int _presses;
 
     public static bool Installed { get; private set; }
@@ -34,8 +27,8 @@ internal static class QuickClicks
                 log("quick taps: SDL not found; presses are read once a frame");
                 return;
             }
-            _filter = OnEvent;
-            Marshal.GetDelegateForFunctionPointer<AddEventWatch>(fn)(_filter, IntPtr.Zero);
+            // Function pointers both ways: nothing to marshal, and no stub to make on the window's thread at start.
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)fn)(&OnEvent, IntPtr.Zero);
             Installed = true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or MarshalDirectiveException)
@@ -47,6 +40,7 @@ internal static class QuickClicks
     /// <summary>Whether a left-button press arrived since the last call.</summary>
     public static bool TakePress() => Interlocked.Exchange(ref _presses, 0) > 0;
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static int OnEvent(IntPtr userData, IntPtr e)
     {
         // SDL_MouseButtonEvent: type (4 bytes), timestamp, windowID, which, then the button (byte 16).

@@ -7,15 +7,9 @@ namespace TreeToTable.Desktop;
 /// The window's real size. On X11 it asks the X server itself (SDL believes a size the moment it asks for
 /// one, before the window manager has granted it); elsewhere, and when X cannot be asked, it is null.
 /// </summary>
-internal sealed class WindowSizeProbe
+internal sealed unsafe class WindowSizeProbe
 {
     private const int SysWmX11 = 2;
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate void GetVersion(IntPtr version);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int GetWindowWmInfo(IntPtr window, IntPtr info);
 
     [DllImport("libX11.so.6")]
     private static extern int XGetGeometry(IntPtr display, nuint drawable, out nuint root, out int x, out int y,
@@ -35,8 +29,9 @@ internal sealed class WindowSizeProbe
         try
         {
             for (var i = 0; i < 512; i++) Marshal.WriteByte(info, i, 0);
-            Marshal.GetDelegateForFunctionPointer<GetVersion>(getVersion)(info);
-            if (Marshal.GetDelegateForFunctionPointer<GetWindowWmInfo>(getInfo)(sdlWindow, info) == 0) return;
+            // Function pointers rather than delegates: no marshalling stub to make on the window's thread at start.
+            ((delegate* unmanaged[Cdecl]<IntPtr, void>)getVersion)(info);
+            if (((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)getInfo)(sdlWindow, info) == 0) return;
             if (Marshal.ReadInt32(info, 4) != SysWmX11) return;
             _display = Marshal.ReadIntPtr(info, 8);
             _window = (nuint)Marshal.ReadIntPtr(info, 16);

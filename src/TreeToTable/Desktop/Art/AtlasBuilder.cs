@@ -14,15 +14,16 @@ internal static class AtlasBuilder
     public readonly record struct Reserved(string Name, int Width, int Height);
 
     /// <summary>Builds the atlas; a picture that fails is reported through <paramref name="fail"/> and left out.</summary>
+    /// <param name="threads">workers to use (default: all cores but one)</param>
     public static AtlasImage Build(IReadOnlyList<SvgSource> sources, float scale, int maxPageSize, Action<string, string> fail,
-        IReadOnlyList<Reserved>? reserved = null)
+        IReadOnlyList<Reserved>? reserved = null, int? threads = null)
     {
         var clock = Stopwatch.StartNew();
         reserved ??= [];
         var prepared = new SvgRasterizer.Prepared?[sources.Count];
         var errors = new ConcurrentQueue<(string Name, string Why)>();
         var maxSide = maxPageSize - 2 * Padding;
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads ?? Environment.ProcessorCount - 1) };
         try
         {
             // The longest files take longest to read: they go first, so that none is left to finish alone.

@@ -87,8 +87,10 @@ internal sealed class PictureShelf : IDisposable
         // Cached under the set's own name (a scene's start that is its whole set is the whole set).
         name = set.Name;
         if (_cache?.TryOpen(name, key, scale, _warn) is { } cached) return cached;
+        // A set wanted now has every core; one for a scene ahead leaves most of them to the game.
         var built = AtlasBuilder.Build(sources, scale, MaxPageSize,
-            (picture, why) => _warn($"sprite \"{picture}\" failed to load ({why}); it is drawn as nothing"), reserved);
+            (picture, why) => _warn($"sprite \"{picture}\" failed to load ({why}); it is drawn as nothing"), reserved,
+            forNow ? null : Math.Max(1, Environment.ProcessorCount / 4));
         if (_cache is not { } cache) return built;
         if (!forNow)
         {
