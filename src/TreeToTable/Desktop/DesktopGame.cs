@@ -840,7 +840,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
                 : $"first frame at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
             lock (StartMarks)
                 _log.Info("start: " + string.Join(", ", StartMarks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.What} {m.Ms:F0} ms"))));
+            _log.Info(RasteriserUse());
         }
+    }
+
+    /// <summary>Which of the libraries only rasterising needs this start has loaded (a warm start loads none).</summary>
+    private static string RasteriserUse()
+    {
+        var loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name)
+            .Where(n => n is "SkiaSharp" or "Svg.Skia").Order(StringComparer.Ordinal).ToList();
+        return loaded.Count == 0 ? "rasterisers: none loaded, every picture and letter came from the cache" : "rasterisers loaded: " + string.Join(", ", loaded);
     }
 
     /// <summary>Notes a start-up step with the time since the process started (shown with --verbose).</summary>

@@ -41,7 +41,9 @@ internal static class ScenePictures
     public static SortedSet<string> AtStart(SceneDocument doc, IReadOnlySet<string> known)
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
-        var stack = new Stack<ObjectSpec>(doc.Objects);
+        // The pieces built when the scene starts on its own (in place of what the scene before would carry
+        // in) are there from the start as well.
+        var stack = new Stack<ObjectSpec>(doc.Objects.Concat(doc.Arrival));
         while (stack.Count > 0)
         {
             var spec = stack.Pop();
