@@ -110,7 +110,7 @@ for k in 0 1 2 3; do
   drag "${placex[$k]}" -1.95 "$(calc "4.69 - ${placex[$k]}")" 0.1 1.07
   if [ $k -eq 1 ]; then sleep 1.2; shot Scene5-conveyor; sleep 3.9; else sleep 5.1; fi
 done
-sleep 1.0; shot Scene5-next   # the last log is in: "next" has flown in
+sleep 1.0                 # the last log is in: "next" flies in
 tap 5.101928 -1.266186 4.14   # the yard's "next"
 sleep 1.0
 # The sawing machine: the view starts at x = -4.71; the cart stops with the log at (-6.65, -1.70).
