@@ -10,7 +10,7 @@ public class CompletionTests
     [Fact]
     public void Start_panel_bar_grows_226_frames_at_60_fps_and_the_gate_opens_on_the_next() => GateOpensAfter226Frames("Scene2");
 
-    [SceneFact("Scene5")]
+    [Fact]
     public void The_yards_start_panel_is_the_same_gate() => GateOpensAfter226Frames("Scene5");
 
     private static void GateOpensAfter226Frames(string scene)

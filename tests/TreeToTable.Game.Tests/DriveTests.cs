@@ -87,7 +87,7 @@ public class DriveTests
         h.NoErrors();
     }
 
-    [SceneFact("Scene5")]
+    [Fact]
     public void Next_of_Scene4_destroys_the_truck_before_loading_Scene5()
     {
         var h = CompletionTests.ToRoad("Scene4");
@@ -103,7 +103,7 @@ public class DriveTests
         h.NoErrors();
     }
 
-    [SceneFact("Scene5")]
+    [Fact]
     public void Next_of_Scene4_asked_twice_goes_on_with_the_truck_already_gone()
     {
         var h = CompletionTests.ToRoad("Scene4");

@@ -27,7 +27,7 @@ public class SawingTests
         h.Run(0.1).Click("btn1");
     }
 
-    [SceneFact("Scene6")]
+    [Fact]
     public void On_the_first_pass_nothing_leaves_the_machine_until_its_start_button_is_tapped_and_only_once()
     {
         var (h, t) = Machine();
@@ -80,7 +80,7 @@ public class SawingTests
         h.NoErrors();
     }
 
-    [SceneFact("Scene6")]
+    [Fact]
     public void Four_passes_move_the_same_log_and_boards_back_and_only_the_first_waits_for_the_button()
     {
         var (h, t) = Machine();

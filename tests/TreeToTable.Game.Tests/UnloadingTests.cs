@@ -27,7 +27,7 @@ public class UnloadingTests
         return (h, t);
     }
 
-    [SceneFact("Scene5")]
+    [Fact]
     public void The_truck_brings_the_logs_in_3_s_and_each_log_put_down_offers_the_next_until_the_truck_leaves()
     {
         var (h, t) = Begin();
@@ -75,7 +75,7 @@ public class UnloadingTests
         public bool Finished => false;
     }
 
-    [SceneFact("Scene5")]
+    [Fact]
     public void Each_log_on_the_conveyor_rides_into_the_machine_and_the_fourth_ends_the_yard()
     {
         var (h, t) = Unloaded();
@@ -112,12 +112,12 @@ public class UnloadingTests
         Near.Equal(s5.IntoMachineX, h.Pos("mainpart").X, 1e-4f, "the conveyor stays in the machine");
         Near.Equal(new Vector2(5.101928f, -1.266186f), h.Pos("next"), 1e-3f, "next");
         Assert.Empty(h.Draggable());
-        h.NoErrors();
         h.Click("next").Run(0.1);
-        Assert.True(h.World.Scene.Name == "Scene6" || h.Errors.Any(e => e.Contains("\"Scene6\"")), "next asks for the sawing machine");
+        Assert.Equal("Scene6", h.World.Scene.Name);
+        h.NoErrors();
     }
 
-    [SceneFact("Scene5")]
+    [Fact]
     public void A_log_on_the_ground_let_go_off_the_conveyor_goes_back_and_hides_the_conveyor_arrow()
     {
         var (h, _) = Unloaded();
