@@ -49,7 +49,7 @@ public class FactoryArtTests
         return (h, t);
     }
 
-    [SceneFact("Scene5")]
+    [Fact]
     public void Each_log_is_offered_inside_the_picture_and_lands_standing_on_its_mark_with_one_thump()
     {
         var (h, t) = Yard();
@@ -80,7 +80,7 @@ public class FactoryArtTests
         h.NoErrors();
     }
 
-    [SceneFact("Scene5")]
+    [Fact]
     public void A_fed_log_is_inside_the_machine_when_it_is_hidden_and_the_conveyor_sounds_only_while_it_runs()
     {
         var (h, t) = Yard();
@@ -103,7 +103,7 @@ public class FactoryArtTests
         h.NoErrors();
     }
 
-    [SceneFact("Scene6")]
+    [Fact]
     public void The_boards_drop_onto_the_stand_with_a_clack_each_and_ride_away_on_the_forks()
     {
         var h = new Harness();
