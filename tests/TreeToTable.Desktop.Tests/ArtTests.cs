@@ -77,7 +77,7 @@ public class AtlasBuilderTests
             new("broken", Encoding.UTF8.GetBytes("<svg this is not xml")),
             new("empty", []),
         };
-        var img = AtlasBuilder.Build(sources, 1.5f, 1024, (name, _) => failed.Add(name));
+        using var img = AtlasBuilder.Build(sources, 1.5f, 1024, (name, _) => failed.Add(name));
         Assert.Equal(["broken", "empty"], failed.Order());
         var red = img.Entries["red"];
         Assert.Equal((60, 30), (red.Width, red.Height));
@@ -89,34 +89,54 @@ public class AtlasBuilderTests
         Assert.Equal((255, 0, 0, 255), Pixel(img, red.Page, red.X + red.Width + 1, red.Y + red.Height + 1));
     }
 
+    private static byte[] AllRows(IAtlasPixels atlas)
+    {
+        var bytes = new List<byte>();
+        for (var page = 0; page < atlas.PageSizes.Count; page++)
+        {
+            var size = atlas.PageSizes[page];
+            var rows = new byte[size.Width * size.Height * 4];
+            atlas.ReadRows(page, 0, size.Height, rows);
+            bytes.AddRange(rows);
+        }
+        return [.. bytes];
+    }
+
     [Fact]
-    public void Cache_round_trip_gives_the_same_atlas_and_the_key_follows_content_and_scale()
+    public void Cache_round_trip_gives_the_same_atlas_and_the_key_follows_content_scale_and_letter_area()
     {
         var dir = Path.Combine(Path.GetTempPath(), "ttt-atlas-" + Guid.NewGuid().ToString("N"));
         try
         {
             var sources = new List<SvgSource> { Svg("a", 30, 30, "#336699"), Svg("b", 50, 12, "#ffcc00") };
+            AtlasBuilder.Reserved[] letters = [new(PictureSet.LetterArea, 64, 32)];
             var cache = new AtlasCache(dir);
-            var key = AtlasCache.Key(sources, 1f);
+            var key = AtlasCache.Key(sources, 1f, letters);
             var logs = new List<string>();
-            Assert.Null(cache.TryLoad(key, 1f, logs.Add));
+            Assert.Null(cache.TryOpen("Scene9", key, 1f, logs.Add));
 
-            var built = AtlasBuilder.Build(sources, 1f, 1024, (_, _) => { });
-            cache.Save(key, built, logs.Add);
-            var loaded = cache.TryLoad(key, 1f, logs.Add);
-            Assert.NotNull(loaded);
-            Assert.True(loaded.FromCache);
-            Assert.Equal(built.Entries.OrderBy(e => e.Key), loaded.Entries.OrderBy(e => e.Key));
-            Assert.Equal(built.Pages[0].Pixels, loaded.Pages[0].Pixels);
+            using var built = AtlasBuilder.Build(sources, 1f, 1024, (_, _) => { }, letters);
+            Assert.Equal((64, 32), (built.Entries[PictureSet.LetterArea].Width, built.Entries[PictureSet.LetterArea].Height));
+            cache.Save("Scene9", key, built, logs.Add);
+            using (var loaded = cache.TryOpen("Scene9", key, 1f, logs.Add))
+            {
+                Assert.NotNull(loaded);
+                Assert.True(loaded.FromCache);
+                Assert.Equal(built.Entries.OrderBy(e => e.Key), loaded.Entries.OrderBy(e => e.Key));
+                Assert.Equal(AllRows(built), AllRows(loaded));
+            }
             Assert.Empty(logs);
 
-            Assert.NotEqual(key, AtlasCache.Key(sources, 1.25f));
-            Assert.NotEqual(key, AtlasCache.Key([sources[0], Svg("b", 50, 12, "#ffcc01")], 1f));
-            Assert.Equal(key, AtlasCache.Key([sources[1], sources[0]], 1f));
+            Assert.NotEqual(key, AtlasCache.Key(sources, 1.25f, letters));
+            Assert.NotEqual(key, AtlasCache.Key(sources, 1f));
+            Assert.NotEqual(key, AtlasCache.Key([sources[0], Svg("b", 50, 12, "#ffcc01")], 1f, letters));
+            Assert.Equal(key, AtlasCache.Key([sources[1], sources[0]], 1f, letters));
 
             // A damaged cache is read as a miss, with a note, never an exception.
-            File.WriteAllText(Path.Combine(dir, "atlas-" + key, "index.json"), "{ not json");
-            Assert.Null(cache.TryLoad(key, 1f, logs.Add));
+            var file = Directory.GetFiles(dir, "Scene9-*.atlas").Single();
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..^10]);
+            Assert.Null(cache.TryOpen("Scene9", key, 1f, logs.Add));
             Assert.Single(logs);
         }
         finally

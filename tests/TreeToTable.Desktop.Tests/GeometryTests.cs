@@ -74,9 +74,14 @@ public class TilingTests
     private static List<(float X0, float YTop, float X1, float YBottom, Rectangle Src)> Pieces(Vector2 tile, Vector2 offset, Vector2 size)
     {
         var list = new List<(float, float, float, float, Rectangle)>();
-        WorldRenderer.TilePieces(new Rectangle(100, 50, 64, 32), tile, offset, -size.X / 2, size.Y / 2, size,
-            (x0, yt, x1, yb, src) => list.Add((x0, yt, x1, yb, src)));
+        var pieces = new PieceList(list);
+        WorldRenderer.TilePieces(new Rectangle(100, 50, 64, 32), tile, offset, -size.X / 2, size.Y / 2, size, ref pieces);
         return list;
+    }
+
+    private readonly struct PieceList(List<(float X0, float YTop, float X1, float YBottom, Rectangle Src)> list) : WorldRenderer.ITilePieces
+    {
+        public void Piece(float x0, float yTop, float x1, float yBottom, Rectangle source) => list.Add((x0, yTop, x1, yBottom, source));
     }
 
     [Theory]

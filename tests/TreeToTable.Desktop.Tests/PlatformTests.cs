@@ -83,6 +83,8 @@ public class GateAndDeviceTests
             get => FullScreen;
             set { FullScreen = value; FullScreenChanges++; }
         }
+        public bool? KeptAwake { get; private set; }
+        public void KeepAwake(bool on) => KeptAwake = on;
     }
 
     private static void Hold(GrownUpGate gate, Vector2 at, float seconds, bool release = true)
@@ -158,6 +160,7 @@ public class GateAndDeviceTests
         device.SetScreenFlags(fullScreen: false, multiTouch: false, neverSleep: true);
         Assert.Equal(1, window.FullScreenChanges);
         Assert.False(window.FullScreen);
+        Assert.True(window.KeptAwake);
         window.FullScreen = true; // the player pressed F11
         device.SetScreenFlags(fullScreen: false, multiTouch: true, neverSleep: true);
         Assert.True(window.FullScreen);

@@ -13,6 +13,9 @@ public sealed class Transform
     private Vector3 _localEuler;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The local matrix as last worked out, and whether position, rotation or scale changed since.
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private bool _localChanged = true;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -24,7 +27,11 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            _localChanged = true;
+        }
     }
 
     /// <summary>Local Euler angles in degrees, each reported in 0..360.</summary>
@@ -35,6 +42,7 @@ public sealed class Transform
         {
             _localEuler = value;
             _localRotation = Angles.ToQuaternion(value);
+            _localChanged = true;
         }
     }
 
@@ -45,13 +53,18 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             _localEuler = Angles.ToEuler(_localRotation);
+            _localChanged = true;
         }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _localChanged = true;
+        }
     }
 
     public Quaternion Rotation
@@ -82,8 +95,16 @@ public sealed class Transform
     /// <summary>Product of the scales up the parent chain (no skew is modelled).</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!_localChanged) return _localMatrix;
+            _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localChanged = false;
+            return _localMatrix;
+        }
+    }
 
     public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 
@@ -92,6 +113,7 @@ public sealed class Transform
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
         set
         {
+            _localChanged = true;
             if (Parent is null)
             {
                 _localPosition = value;
@@ -130,6 +152,7 @@ public sealed class Transform
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            _localChanged = true;
         }
         GameObject.OnParentChanged(wasActive);
     }

@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
 
 namespace TreeToTable.Engine.Data;
 
 /// <summary>Where the game's data lives: scenes, sprites, sounds and fonts under one content folder.</summary>
-public sealed partial class ContentPaths
+public sealed class ContentPaths
 {
     public ContentPaths(string root)
     {
@@ -42,12 +41,8 @@ public sealed partial class ContentPaths
         foreach (var file in Directory.EnumerateFiles(Sprites, "*.svg"))
         {
             var head = ReadHead(file, 2048);
-            var w = SizeAttr("width").Match(head);
-            var h = SizeAttr("height").Match(head);
-            if (!w.Success || !h.Success) continue;
-            sizes[Path.GetFileNameWithoutExtension(file)] = new Vector2(
-                float.Parse(w.Groups[1].Value, CultureInfo.InvariantCulture) / 100f,
-                float.Parse(h.Groups[1].Value, CultureInfo.InvariantCulture) / 100f);
+            if (SvgSize(head, "width") is not { } w || SvgSize(head, "height") is not { } h) continue;
+            sizes[Path.GetFileNameWithoutExtension(file)] = new Vector2(w / 100f, h / 100f);
         }
         return new SpriteCatalog(sizes);
     }
@@ -105,11 +100,33 @@ public sealed partial class ContentPaths
         return new string(buf, 0, n);
     }
 
-    private static Regex SizeAttr(string name) => name == "width" ? WidthRx() : HeightRx();
+    /// <summary>A size attribute (<c>width="640"</c> or <c>"640px"</c>) of the first &lt;svg&gt; tag that has one.
+    /// Read by hand: a start reads every sprite's head, and a regular expression engine costs more to start than that.</summary>
+    internal static float? SvgSize(string head, string name)
+    {
+        for (var tag = head.IndexOf("<svg", StringComparison.Ordinal); tag >= 0; tag = head.IndexOf("<svg", tag + 4, StringComparison.Ordinal))
+        {
+            var end = head.IndexOf('>', tag);
+            var attrs = head.AsSpan(tag + 4, (end < 0 ? head.Length : end) - tag - 4);
+            var key = name + "=\"";
+            for (var at = attrs.IndexOf(key, StringComparison.Ordinal); at >= 0; at = Next(attrs, key, at))
+            {
+                if (at == 0 || !char.IsWhiteSpace(attrs[at - 1])) continue;
+                var value = attrs[(at + key.Length)..];
+                var digits = 0;
+                while (digits < value.Length && (char.IsAsciiDigit(value[digits]) || value[digits] == '.')) digits++;
+                if (digits == 0) continue;
+                var rest = value[digits..];
+                if (!rest.StartsWith("\"") && !rest.StartsWith("px\"")) continue;
+                if (float.TryParse(value[..digits], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
+            }
+        }
+        return null;
+    }
 
-    [GeneratedRegex("<svg[^>]*?\\swidth=\"([0-9.]+)(?:px)?\"", RegexOptions.Singleline)]
-    private static partial Regex WidthRx();
-
-    [GeneratedRegex("<svg[^>]*?\\sheight=\"([0-9.]+)(?:px)?\"", RegexOptions.Singleline)]
-    private static partial Regex HeightRx();
+    private static int Next(ReadOnlySpan<char> text, string key, int after)
+    {
+        var i = text[(after + 1)..].IndexOf(key, StringComparison.Ordinal);
+        return i < 0 ? -1 : after + 1 + i;
+    }
 }

@@ -12,6 +12,13 @@ public sealed class Physics
     private HashSet<long> _next = [];
     private readonly List<(BoxCollider A, BoxCollider B)> _entered = new(16);
     private readonly List<Behaviour> _receivers = new(8);
+    // Each live collider's corners and bounds, worked out once a step (a collider's world matrix walks up its
+    // parents, and every pair of colliders would otherwise work it out again).
+    private Vector2[] _corners = new Vector2[4 * 128];
+    private (Vector2 Min, Vector2 Max)[] _bounds = new (Vector2, Vector2)[128];
+    private bool[] _boundsKnown = new bool[128];
+    /// <summary>Nothing has moved since the corners were worked out (no trigger handler ran).</summary>
+    private bool _cornersFresh;
 
     internal Physics(World world) => _world = world;
 
@@ -75,25 +82,26 @@ public sealed class Physics
         var live = LiveColliders();
         _next.Clear();
         _entered.Clear();
-        Span<Vector2> a = stackalloc Vector2[4];
-        Span<Vector2> b = stackalloc Vector2[4];
+        if (_corners.Length < live.Count * 4) _corners = new Vector2[live.Count * 8];
+        // Nothing moves while triggers are found, so each collider's corners are worked out once.
+        for (var i = 0; i < live.Count; i++) live[i].WorldCorners(_corners.AsSpan(i * 4, 4));
         for (var i = 0; i < live.Count; i++)
         {
             var ci = live[i];
-            ci.WorldCorners(a);
+            var a = _corners.AsSpan(i * 4, 4);
             for (var j = i + 1; j < live.Count; j++)
             {
                 var cj = live[j];
                 if (!ci.IsTrigger && !cj.IsTrigger) continue;
                 if (ci.GameObject == cj.GameObject) continue;
-                cj.WorldCorners(b);
-                if (!Overlap(a, b)) continue;
+                if (!Overlap(a, _corners.AsSpan(j * 4, 4))) continue;
                 var key = Key(ci, cj);
                 _next.Add(key);
                 if (!_overlaps.Contains(key)) _entered.Add((ci, cj));
             }
         }
         (_overlaps, _next) = (_next, _overlaps);
+        _cornersFresh = _entered.Count == 0;
         foreach (var (x, y) in _entered)
         {
             Notify(x, y);
@@ -147,6 +155,22 @@ public sealed class Physics
     {
         if (dt <= 0) return;
         var live = _live; // filled by StepTriggers this frame
+        if (_bounds.Length < live.Count)
+        {
+            _bounds = new (Vector2, Vector2)[live.Count * 2];
+            _boundsKnown = new bool[live.Count * 2];
+        }
+        if (_cornersFresh)
+        {
+            // The bounds are those of the corners just worked out for the triggers.
+            for (var k = 0; k < live.Count; k++)
+            {
+                var c = _corners.AsSpan(k * 4, 4);
+                _bounds[k] = (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
+                _boundsKnown[k] = true;
+            }
+        }
+        else Array.Clear(_boundsKnown, 0, live.Count);
         foreach (var body in _world.Bodies)
         {
             if (!body.IsLive) continue;
@@ -162,15 +186,22 @@ public sealed class Physics
                 go.Transform.Position = pos + new Vector3(v.X * dt, dy, 0);
                 body.Velocity = v;
                 body.Resting = false;
+                Moved(go.Transform, live);
                 continue;
             }
             var (min, max) = own.WorldBounds();
             var bottom = min.Y;
             var support = float.MinValue;
-            foreach (var c in live)
+            for (var k = 0; k < live.Count; k++)
             {
+                var c = live[k];
                 if (c.IsTrigger || c == own || c.GameObject.Transform.IsChildOf(go.Transform) || go.Transform.IsChildOf(c.GameObject.Transform)) continue;
-                var (cmin, cmax) = c.WorldBounds();
+                if (!_boundsKnown[k])
+                {
+                    _bounds[k] = c.WorldBounds();
+                    _boundsKnown[k] = true;
+                }
+                var (cmin, cmax) = _bounds[k];
                 if (cmax.X <= min.X || cmin.X >= max.X) continue;
                 // Only surfaces at or below the body's bottom hold it up.
                 if (cmax.Y > bottom + 0.02f) continue;
@@ -188,7 +219,15 @@ public sealed class Physics
                 body.Velocity = v;
                 body.Resting = false;
             }
+            Moved(go.Transform, live);
         }
+    }
+
+    /// <summary>A body moved, and everything on it with it: their bounds are worked out again when asked.</summary>
+    private void Moved(Transform body, List<BoxCollider> live)
+    {
+        for (var k = 0; k < live.Count; k++)
+            if (_boundsKnown[k] && live[k].Transform.IsChildOf(body)) _boundsKnown[k] = false;
     }
 
     internal void Forget() => _overlaps.Clear();

@@ -24,13 +24,14 @@ namespace TreeToTable.Desktop;
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 {
     private const float SceneShotAfter = 3f;
-    private const float AutoCloseOverlaysAfter = 2.5f;
 
     private readonly LaunchOptions _options;
     private readonly DesktopLog _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Screenshots _screenshots;
     private readonly DebugOverlay _debug = new();
+    private readonly FrameStats _frameStats = new();
+    private double _lastIntervalMs;
     /// <summary>Cache writes still running; the game waits for them (briefly) before it ends.</summary>
     private static readonly PendingTasks PendingWrites = new();
     private readonly double? _quitAfter;
@@ -42,17 +43,28 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private PlatformLayer? _layer;
     private IInputDriver? _driver;
     private bool _wasHeld;
-    private readonly List<SvgSource> _sources;
     private readonly AtlasCache _cache;
+    private readonly PictureShelf _shelf;
+    private readonly GlyphSource _letters;
+    private readonly Task _lettersLoaded;
+    /// <summary>The window icon's pixels, on their way; set on the window once they are there.</summary>
+    private Task<SvgRasterizer.Raster?>? _icon;
+    /// <summary>The world being made on a worker while the window opens; taken over by the first frame.</summary>
+    private Task<StartedGame?>? _starting;
+    private DeferredWindow? _deferredWindow;
+    private int _exitCode;
 
     private Canvas2D? _canvas;
-    private GlyphAtlas? _glyphs;
     private TextDrawer? _text;
     private WorldRenderer? _renderer;
     private UiPainter? _ui;
-    private SpriteAtlas? _atlas;
-    private Task<AtlasImage>? _atlasTask;
-    private float _atlasTaskScale;
+    /// <summary>The scale the pictures are drawn at; a new one (after a large resize) waits in <see cref="_nextScale"/> until its sets are up.</summary>
+    private float _scale;
+    private float? _nextScale;
+    private SpriteAtlas? _sceneAtlas;
+    /// <summary>The platform layer's picture sets on the card (the small one for the banner and the finger, the full one for dialogs).</summary>
+    private readonly Dictionary<string, SpriteAtlas?> _layerAtlases = new(StringComparer.Ordinal);
+    private string? _sceneShown;
     private string _atlasInfo = "";
 
     private KeyboardState _keys;
@@ -83,14 +95,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     /// <summary>Makes the autoplay input driver for <c>--autoplay</c> in a window (set by the program; null: no autoplay).</summary>
     public static Func<World, IInputDriver?>? AutoplayFactory { get; set; }
 
-    private DesktopGame(LaunchOptions options, DesktopLog log, ContentPaths content, List<SvgSource> sources, AtlasCache cache, Task<AtlasImage> atlas)
+    private DesktopGame(LaunchOptions options, DesktopLog log, ContentPaths content, AtlasCache cache, PictureShelf shelf, GlyphSource letters,
+        Task lettersLoaded, float scale)
     {
         _options = options;
         _log = log;
         _content = content;
-        _sources = sources;
         _cache = cache;
-        _atlasTask = atlas;
+        _shelf = shelf;
+        _letters = letters;
+        _lettersLoaded = lettersLoaded;
+        _scale = scale;
         _quitAfter = options.QuitAfter ?? options.Seconds;
         _screenshots = new Screenshots(log.Info);
         _graphics = new GraphicsDeviceManager(this)
@@ -136,22 +151,46 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
                 log.Error(ex.Message);
                 return 1;
             }
-            // The pictures rasterise (or come from the cache) on worker threads while the window opens and
-            // the world loads, at the scale the last run settled on.
+            // The first scene's pictures and the platform layer's come from the cache (or are rasterised) on
+            // worker threads while the window opens and the world loads, at the scale the last run settled on;
+            // so do the letters the last run drew.
             Mark("run");
-            var sources = ArtLoader.ReadSources(content.Sprites, UiArt.All(), log.Warn);
+            NativeMemoryReturn.Configure();
             var cache = new AtlasCache(AtlasCache.DefaultFolder(options.DataDir));
             var guess = cache.LastScale() ?? ArtLoader.ScaleFor(720);
-            var atlas = StartAtlas(sources, cache, guess, log);
-            game = new DesktopGame(options, log, content, sources, cache, atlas) { _atlasTaskScale = guess };
+            var catalog = new PictureCatalog(content.Sprites, UiArt.All(), log.Warn);
+            var sets = new PictureSets(catalog, content.Scenes, log.Warn);
+            var letters = new GlyphSource(Path.Combine(content.Fonts, "DejaVuSans.ttf"), Path.Combine(content.Fonts, "DejaVuSans-Bold.ttf"), cache.Folder, log.Warn);
+            var lettersLoaded = Task.Run(letters.Preload);
+            var shelf = new PictureShelf(catalog, sets.Define, cache, letters, PendingWrites, log.Info, log.Warn);
+            shelf.Prepare(options.Scene, guess);
+            shelf.Prepare(PictureSets.Banner, guess);
+            var icon = Task.Run(() => WindowIcon.Load(cache, log.Warn));
+            // The world and its first scene are made on a worker too; what its device asks of the window
+            // waits until the window is there.
+            var deferred = new DeferredWindow();
+            var autoplay = AutoplayFactory;
+            var starting = Task.Run(() => GameStart.Build(options, content, log, deferred, autoplay, Mark));
+            if (!File.Exists(Path.Combine(content.Scenes, JsonSceneSource.FileOf(options.Scene))))
+            {
+                // No window for a scene that is not there: the worker says why.
+                starting.Wait();
+                return 1;
+            }
+            game = new DesktopGame(options, log, content, cache, shelf, letters, lettersLoaded, guess)
+            {
+                _icon = icon,
+                _starting = starting,
+                _deferredWindow = deferred,
+            };
+            Mark("window made");
             if (DisplayCheck.AfterStart(Environment.GetEnvironmentVariable) is { } invisible)
             {
                 log.Error($"{invisible}; {DisplayCheck.Advice}");
                 return 1;
             }
-            if (!game.Prepare()) return 1;
             game.Run();
-            return 0;
+            return game._exitCode;
         }
         catch (Exception ex)
         {
@@ -183,75 +222,39 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         set => SetFullScreen(value);
     }
 
-    // ---- start ---------------------------------------------------------------------------------
-
-    private static bool AdsOffByBuild()
+    void IWindowHost.KeepAwake(bool on)
     {
-#if NO_ADS
-        return true;
-#else
-        var env = Environment.GetEnvironmentVariable("TREETOTABLE_NO_ADS");
-        return env is "1" or "true" or "TRUE" or "yes";
-#endif
+        if (!ScreenSaver.TrySet(on)) _log.Warn("cannot reach SDL to change the screen saver setting");
     }
 
-    /// <summary>Builds the world and loads the first scene before the window shows; false (after a message) when that fails.</summary>
-    private bool Prepare()
-    {
-        Mark("window made");
-        var store = GameSetup.OpenStore(_options, _log.Warn);
-        var notice = new OpenFailedNotice();
-        var gate = new GrownUpGate(address => SystemOpener.Open(address, _log.Info, failed =>
-        {
-            _log.Warn($"the page {failed} could not be opened; the notice tells the grown-up");
-            notice.Report(failed);
-        }));
-        var ads = new HouseAds(!_options.NoAds && !AdsOffByBuild(), _log.Info);
-        _device = new DesktopDevice(this, gate, () => _world?.RawServices.Settings ?? GameSettings.Default, _log.Warn);
-        var device = _device;
-        var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress((_world?.RawServices.Settings ?? GameSettings.Default).StoreAddress));
-        _layer = new PlatformLayer(ads, rate, gate, notice);
-        _audio = new DesktopAudio(_content.Sounds, _content.ReadClipLengths(), _log.Warn);
+    // ---- start ---------------------------------------------------------------------------------
 
-        _world = GameSetup.CreateWorld(_options, _content, store, ads, rate, _device, _audio, _log, out var scenes);
-        Mark("world made");
-        if (!scenes.Exists(_options.Scene))
-        {
-            _log.Error($"cannot start scene \"{_options.Scene}\": {scenes.LastError ?? "no such scene"} (the game's scenes: {string.Join(", ", scenes.SceneList)})");
-            return false;
-        }
+    /// <summary>The first frame takes over the world made on the worker; false (after a message) when it could not be made.</summary>
+    private bool TakeStartedWorld()
+    {
+        if (_starting is not { } starting) return _world is not null;
+        _starting = null;
+        StartedGame? started;
         try
         {
-            _world.LoadNow(_options.Scene);
+            started = starting.GetAwaiter().GetResult();
         }
         catch (Exception ex)
         {
-            _log.Error($"scene \"{_options.Scene}\" cannot be loaded: {ex.Message}");
+            _log.Error($"the game could not start: {ex.GetType().Name}: {ex.Message}");
+            started = null;
+        }
+        if (started is null)
+        {
+            _exitCode = 1;
+            Exit();
             return false;
         }
-
-        Mark("world loaded");
-        if (_options.Autoplay)
-        {
-            _driver = AutoplayFactory?.Invoke(_world);
-            if (_driver is null) _log.Warn("autoplay is not available in this build; the game waits for the player");
-            else _layer.AutoCloseAfter = AutoCloseOverlaysAfter;
-        }
+        (_world, _audio, _device, _layer, _driver) = (started.World, started.Audio, started.Device, started.Layer, started.Driver);
+        _deferredWindow?.Attach(this);
+        _deferredWindow = null;
         return true;
     }
-
-    private static Task<AtlasImage> StartAtlas(List<SvgSource> sources, AtlasCache cache, float scale, DesktopLog log)
-    {
-        return Task.Run(() =>
-        {
-            var image = ArtLoader.LoadOrBuild(sources, scale, cache, log.Warn, out var save);
-            Mark("pictures ready");
-            if (save is not null) PendingWrites.Add(save);
-            return image;
-        });
-    }
-
-    private Task<AtlasImage> StartAtlas(float scale) => StartAtlas(_sources, _cache, scale, _log);
 
     private void FitWindowToDisplay()
     {
@@ -275,19 +278,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     protected override void Initialize()
     {
         Mark("initialise");
-        // MonoGame has made the window and set its own default icon by now; ours replaces it.
-        WindowIcon.TrySet(Window.Handle, _log.Warn);
         _sizeProbe = new WindowSizeProbe(Window.Handle);
         Window.ClientSizeChanged += OnClientSizeChanged;
         _graphics.ApplyChanges();
         // The window now has its real size: if the early guess of the picture scale was wrong (another
         // screen than last time), start over at the right one; either way the next start guesses this one.
         var startScale = ArtLoader.ScaleFor(CurrentLetterbox().Height);
-        if (_atlasTask is not null && startScale != _atlasTaskScale)
+        if (startScale != _scale)
         {
-            _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures are needed at scale {startScale:0.##}, not {_atlasTaskScale:0.##}"));
-            _atlasTask = StartAtlas(startScale);
-            _atlasTaskScale = startScale;
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures are needed at scale {startScale:0.##}, not {_scale:0.##}"));
+            _scale = startScale;
+            _shelf.Prepare(_options.Scene, _scale);
+            _shelf.Prepare(PictureSets.Banner, _scale);
         }
         _cache.RememberScale(startScale, _log.Warn);
         QuickClicks.Install(_log.Info);
@@ -298,10 +300,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         Mark("graphics ready");
         _canvas = new Canvas2D(GraphicsDevice);
-        var fonts = _content.Fonts;
-        var glyphTexture = CurrentLetterbox().Height > 1100 ? 2048 : 1024;
-        _glyphs = new GlyphAtlas(GraphicsDevice, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"), _log.Warn, glyphTexture);
-        _text = new TextDrawer(_glyphs);
+        _lettersLoaded.Wait();
+        _text = new TextDrawer(_letters);
         _renderer = new WorldRenderer(_text) { OnMissingImage = name => _log.Warn($"no picture named \"{name}\"; it is drawn as nothing") };
         _ui = new UiPainter(_canvas, _text);
         UpdateTouchArea();
@@ -414,6 +414,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     protected override void Update(GameTime gameTime)
     {
+        if (!TakeStartedWorld()) return;
         PaceFrames();
         _log.Tick();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -432,6 +433,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     private void Frame(float dt)
     {
+        // MonoGame gave the window its own default icon; ours replaces it once its pixels are there.
+        if (_icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            if (icon.IsCompletedSuccessfully && icon.Result is { } picture) WindowIcon.TrySet(Window.Handle, picture, _log.Warn);
+        }
         var world = _world!;
         var layer = _layer!;
         var back = HandleKeys();
@@ -453,7 +460,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             Exit();
             return;
         }
-        SwapInNewAtlas();
         KeepBackBufferToWindow();
         WatchScale(dt);
 
@@ -484,6 +490,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             world.Step(dt);
             TrackScene(world, dt);
         }
+        KeepPictures();
         _audio!.Update();
     }
 
@@ -502,6 +509,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             interval = _frameClock.Elapsed.TotalSeconds;
         }
         _frameClock.Restart();
+        _lastIntervalMs = interval * 1000.0;
         _intervals[_intervalCount++ % _intervals.Length] = interval;
         if (_intervalCount % _intervals.Length != 0) return;
         var sorted = _intervals.Order().ToArray();
@@ -606,54 +614,77 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         return chars.Length == 0 ? "scene" : new string(chars);
     }
 
-    // ---- atlas ---------------------------------------------------------------------------------
+    // ---- pictures ------------------------------------------------------------------------------
 
-    /// <summary>The first frame waits for the atlas; later ones use what is there and swap in a new one when ready.</summary>
-    private void EnsureAtlas()
+    /// <summary>The first frame waits for the first scene's pictures.</summary>
+    private void EnsurePictures()
     {
-        if (_atlas is not null || _atlasTask is null) return;
-        AtlasImage image;
-        try
-        {
-            image = _atlasTask.GetAwaiter().GetResult();
-        }
-        catch (Exception ex)
-        {
-            _log.Error($"the pictures could not be prepared: {ex.Message}");
-            _atlasTask = null;
-            return;
-        }
-        _atlasTask = null;
-        UseAtlas(image);
+        if (_sceneShown is not null) return;
+        ShowScene(_world!.Scene.Name);
         Mark("textures uploaded");
-        if (!image.FromCache) _log.Info("the first run at this size rasterises the pictures; later runs read them from the cache");
+        if (_sceneAtlas is { FromCache: false }) _log.Info("the first run at this size rasterises the pictures; later runs read them from the cache");
     }
 
-    private void SwapInNewAtlas()
+    /// <summary>A set of the platform layer's pictures, put on the card the first time the layer shows something from it.</summary>
+    private SpriteAtlas? LayerPictures(string set)
     {
-        if (_atlas is null || _atlasTask is not { IsCompleted: true } task) return;
-        _atlasTask = null;
-        if (task.IsCompletedSuccessfully) UseAtlas(task.Result);
-        else _log.Warn($"new pictures for the window size could not be made: {task.Exception?.GetBaseException().Message}");
+        if (_layerAtlases.TryGetValue(set, out var atlas)) return atlas;
+        atlas = _shelf.Require(set, _scale, GraphicsDevice);
+        _layerAtlases[set] = atlas;
+        return atlas;
     }
 
-    private void UseAtlas(AtlasImage image)
+    /// <summary>
+    /// The world is in another scene: the last scene's pictures leave the card and this one's go up (from
+    /// the cache, where they were prepared while the last scene played), and the scenes that can follow
+    /// this one are prepared in turn.
+    /// </summary>
+    private void ShowScene(string scene)
     {
-        var next = new SpriteAtlas(GraphicsDevice, image);
-        var old = _atlas;
-        _atlas = next;
-        _canvas!.Atlas = next;
-        old?.Dispose();
+        var clock = Stopwatch.StartNew();
+        var first = _sceneShown is null;
+        _sceneShown = scene;
+        var ahead = new List<(string, float)>();
+        foreach (var next in PictureSets.Ahead(scene, TreeToTable.Game.GameCatalog.Scenes))
+            if (File.Exists(Path.Combine(_content.Scenes, JsonSceneSource.FileOf(next)))) ahead.Add((next, _scale));
+        List<(string, float)> onCard = [(scene, _scale)];
+        foreach (var set in PictureSets.Layer)
+        {
+            if (_layerAtlases.ContainsKey(set)) onCard.Add((set, _scale));
+            else ahead.Add((set, _scale));
+            if (_nextScale is { } later && _layerAtlases.ContainsKey(set)) ahead.Add((set, later));
+        }
+        if (_nextScale is { } pending) ahead.Add((scene, pending));
+        _sceneAtlas = null;
+        _shelf.Keep(onCard, ahead);
+        _sceneAtlas = _shelf.Require(scene, _scale, GraphicsDevice);
+        if (!first) _log.Info(string.Create(CultureInfo.InvariantCulture, $"{scene}: its pictures went up in {clock.Elapsed.TotalMilliseconds:F1} ms"));
+        if (_letters.SaveIfChanged() is { } save) PendingWrites.Add(save);
         _atlasInfo = string.Create(CultureInfo.InvariantCulture,
-            $"atlas x{image.Scale:0.##} {next.Count} pictures / {next.PageCount} pages");
-        _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"pictures {(image.FromCache ? "read from the cache" : "rasterised")} in {image.Milliseconds:F0} ms: {next.Count} in {next.PageCount} page(s) at scale {image.Scale:0.##}"));
+            $"pictures x{_scale:0.##}: {scene} {_sceneAtlas?.Count ?? 0} in {_sceneAtlas?.PageCount ?? 0} page(s), {_shelf.BytesOnCard / 1048576.0:F0} MB on the card");
     }
 
-    /// <summary>After the window has kept a new size for a moment, rasterises again if the scale changed a lot.</summary>
+    /// <summary>Once a frame: follows the world into a new scene, and moves to a new scale once its pictures are prepared.</summary>
+    private void KeepPictures()
+    {
+        if (_sceneShown is null) return;
+        if (_world!.Scene.Name != _sceneShown) ShowScene(_world.Scene.Name);
+        if (_nextScale is { } next && _shelf.IsPrepared(_sceneShown, next) && _layerAtlases.Keys.All(set => _shelf.IsPrepared(set, next)))
+        {
+            var layer = _layerAtlases.Keys.ToList();
+            _scale = next;
+            _nextScale = null;
+            _layerAtlases.Clear();
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures now at scale {next:0.##}"));
+            ShowScene(_sceneShown);
+            foreach (var set in layer) LayerPictures(set);
+        }
+    }
+
+    /// <summary>After the window has kept a new size for a moment, prepares the pictures again if the scale changed a lot.</summary>
     private void WatchScale(float dt)
     {
-        if (_atlas is null || _atlasTask is not null) return;
+        if (_sceneShown is null || _nextScale is not null) return;
         var pp = GraphicsDevice.PresentationParameters;
         var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         if (size != _lastSize)
@@ -665,11 +696,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         _sizeSteadyFor += dt;
         if (_sizeSteadyFor < 0.5) return;
         var height = Letterbox.Fit(size.X, size.Y).Height;
-        if (!ArtLoader.WantsNewScale(_atlas.Scale, height)) return;
+        if (!ArtLoader.WantsNewScale(_scale, height)) return;
         var scale = ArtLoader.ScaleFor(height);
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"window is now {size.X}x{size.Y}: preparing pictures at scale {scale:0.##}"));
-        _atlasTask = StartAtlas(scale);
-        _atlasTaskScale = scale;
+        _nextScale = scale;
+        _shelf.Prepare(_sceneShown, scale);
+        foreach (var set in _layerAtlases.Keys) _shelf.Prepare(set, scale);
+        _cache.RememberScale(scale, _log.Warn);
     }
 
     // ---- drawing -------------------------------------------------------------------------------
@@ -691,6 +724,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_world is null) return;
         try
         {
             DrawFrame(gameTime);
@@ -714,23 +748,31 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 
     private void DrawFrame(GameTime gameTime)
     {
-        EnsureAtlas();
+        EnsurePictures();
         var canvas = _canvas!;
         var world = _world!;
         var pp = GraphicsDevice.PresentationParameters;
         var full = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Viewport = full;
         GraphicsDevice.Clear(Color.Black);
+        var frameStart = GraphicsDevice.Metrics;
         var box = CurrentLetterbox();
         GraphicsDevice.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         var picture = new Vec2(box.Width, box.Height);
 
         var before = GraphicsDevice.Metrics;
         canvas.Begin(picture);
+        // The world draws from its scene's pictures, the platform layer on top from its own: two textures, one batch each.
+        canvas.Atlas = _sceneAtlas;
         canvas.Rect(0, 0, box.Width, box.Height, Canvas2D.Premultiplied(WorldRenderer.BackgroundOf(world)));
         _renderer!.Draw(canvas, world);
-        _layer!.Draw(_ui!);
-        if (_driver is not null) DrawFinger(canvas, world, picture);
+        if (_layer!.Shows || _driver is not null || _debug.Visible)
+        {
+            // Dialogs and the full-screen ad need the layer's whole set; the banner and the finger its small one.
+            canvas.Atlas = LayerPictures(_layer.IsModal || _debug.Visible ? PictureSets.Overlay : PictureSets.Banner);
+            _layer.Draw(_ui!);
+            if (_driver is not null) DrawFinger(canvas, world, picture);
+        }
         canvas.End();
         var metrics = GraphicsDevice.Metrics - before;
 
@@ -743,6 +785,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             canvas.End();
         }
 
+        var drawn = GraphicsDevice.Metrics - frameStart;
+        _frameStats.Add(_lastIntervalMs, drawn.DrawCount, drawn.SpriteCount, world.Scene.Name);
+
         GraphicsDevice.Viewport = full;
         if (_captureFile is { } file)
         {
@@ -752,6 +797,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
+            // The world started before the window showed; its sounds start with the first frame.
+            _audio?.ResumeAll();
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             _log.Always(string.Create(CultureInfo.InvariantCulture, $"first frame after {ms:F0} ms ({_atlasInfo})"));
             var real = _sizeProbe?.Query();
@@ -783,6 +830,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         if (_intervalCount > 0)
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"{_intervalCount} frames in {_runTime:F1} s"));
+        if (_frameStats.Frames > 0) _log.Info(_frameStats.Summary());
+        var gc = GC.GetGCMemoryInfo();
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"memory: {Environment.WorkingSet / 1048576.0:F0} MB in use, managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB ({gc.TotalCommittedBytes / 1048576.0:F1} MB committed), pictures {_shelf.BytesOnCard / 1048576.0:F1} MB on the card"));
+        if (_letters.SaveIfChanged() is { } letters) PendingWrites.Add(letters);
         PendingWrites.Wait(TimeSpan.FromSeconds(10), _log);
         _screenshots.Flush(TimeSpan.FromSeconds(10));
         _audio?.Dispose();
@@ -793,11 +845,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     {
         if (disposing)
         {
-            _atlas?.Dispose();
-            _glyphs?.Dispose();
+            _shelf.Dispose();
+            _letters.Dispose();
             _canvas?.Dispose();
-            _atlas = null;
-            _glyphs = null;
+            _sceneAtlas = null;
+            _layerAtlases.Clear();
             _canvas = null;
         }
         base.Dispose(disposing);

@@ -7,6 +7,7 @@ namespace TreeToTable.Desktop;
 /// <summary>
 /// The window's icon, drawn from the SVG that travels inside the program (Icon.svg) and handed to SDL,
 /// which MonoGame's desktop window is: on Linux it becomes the window's _NET_WM_ICON for the task bar.
+/// Its pixels are kept in the picture cache, so that a warm start does not rasterise it.
 /// </summary>
 internal static class WindowIcon
 {
@@ -22,38 +23,54 @@ internal static class WindowIcon
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void FreeSurface(IntPtr surface);
 
-    /// <summary>The icon as straight (not premultiplied) RGBA, <see cref="Size"/> pixels square.</summary>
-    public static SvgRasterizer.Raster Picture()
+    private static byte[] Svg()
     {
         using var stream = typeof(WindowIcon).Assembly.GetManifestResourceStream("TreeToTable.Icon.svg")
             ?? throw new InvalidDataException("the program carries no Icon.svg");
         using var bytes = new MemoryStream();
         stream.CopyTo(bytes);
-        var raster = SvgRasterizer.Rasterise(bytes.ToArray(), 1f, Size);
+        return bytes.ToArray();
+    }
+
+    /// <summary>The icon as straight (not premultiplied) RGBA, <see cref="Size"/> pixels square.</summary>
+    public static SvgRasterizer.Raster Picture() => Rasterise(Svg());
+
+    private static SvgRasterizer.Raster Rasterise(byte[] svg)
+    {
+        var raster = SvgRasterizer.Rasterise(svg, 1f, Size);
         var scale = Size / (float)Math.Max(raster.Width, raster.Height);
-        if (scale > 1f) raster = SvgRasterizer.Rasterise(bytes.ToArray(), scale, Size);
+        if (scale > 1f) raster = SvgRasterizer.Rasterise(svg, scale, Size);
         Unpremultiply(raster.Pixels);
         return raster;
     }
 
+    /// <summary>The icon's pixels from the cache, else rasterised (and cached); null, after a warning, when there is no icon.</summary>
+    public static SvgRasterizer.Raster? Load(AtlasCache? cache, Action<string> warn)
+    {
+        try
+        {
+            var svg = Svg();
+            var key = new ContentHash().Add($"icon {Size}").Add(svg).Hex(16);
+            if (cache?.ReadIcon(key) is { } cached) return cached;
+            var raster = Rasterise(svg);
+            cache?.SaveIcon(key, raster, warn);
+            return raster;
+        }
+        catch (InvalidDataException ex)
+        {
+            warn($"the window gets no icon: {ex.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Sets the icon of the SDL window; says why not when it cannot.</summary>
-    public static void TrySet(IntPtr sdlWindow, Action<string> warn)
+    public static void TrySet(IntPtr sdlWindow, SvgRasterizer.Raster picture, Action<string> warn)
     {
         if (sdlWindow == IntPtr.Zero || !BitConverter.IsLittleEndian) return;
         if (!SdlLibrary.TryGet("SDL_CreateRGBSurfaceWithFormatFrom", out var create) || !SdlLibrary.TryGet("SDL_SetWindowIcon", out var set)
             || !SdlLibrary.TryGet("SDL_FreeSurface", out var free))
         {
             warn("the window gets no icon: SDL cannot be reached");
-            return;
-        }
-        SvgRasterizer.Raster picture;
-        try
-        {
-            picture = Picture();
-        }
-        catch (InvalidDataException ex)
-        {
-            warn($"the window gets no icon: {ex.Message}");
             return;
         }
         var pin = GCHandle.Alloc(picture.Pixels, GCHandleType.Pinned);

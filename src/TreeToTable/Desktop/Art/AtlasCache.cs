@@ -1,25 +1,21 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
-using SkiaSharp;
 
 namespace TreeToTable.Desktop.Art;
 
 /// <summary>
-/// Rasterised atlases kept on disk between runs: one folder per content hash (every SVG's bytes, the scale
-/// and the format version) with the pages as PNG files and an index.json of where each picture is.
-/// A warm start reads these instead of rasterising. A folder is written under a temporary name and then
-/// renamed, so a crash never leaves half an atlas under a real key. Each page is kept as horizontal
-/// strips of PNG, read back on all cores.
+/// Rasterised picture sets kept on disk between runs: one file per set and content key (the set's SVG
+/// bytes, the scale, the letter area and the format version), holding where each picture is and the
+/// pages' pixels exactly as the graphics card takes them, so that a warm start reads them straight into
+/// its textures with no decoding and no vector library. A file is written under a temporary name and
+/// then renamed, so a crash never leaves half a set under a real key.
 /// </summary>
 internal sealed class AtlasCache(string folder)
 {
     /// <summary>Raise when the layout of the cached files or the rasterisation changes.</summary>
-    public const int FormatVersion = 4;
-    /// <summary>Pages are stored as strips of this many rows, so that they encode and decode in parallel.</summary>
-    public const int StripRows = 256;
-    private const int KeepAtlases = 4;
+    public const int FormatVersion = 5;
+    private const uint IconMagic = 0x49545454; // "TTTI"
+    /// <summary>Files kept per set: the current one and one at another scale (a full-screen switch and back).</summary>
+    private const int KeepPerSet = 2;
 
     public string Folder { get; } = folder;
 
@@ -33,16 +29,12 @@ internal sealed class AtlasCache(string folder)
             "TreeToTable", "cache");
     }
 
-    public static string Key(IReadOnlyList<SvgSource> sources, float scale)
+    public static string Key(IReadOnlyList<SvgSource> sources, float scale, IReadOnlyList<AtlasBuilder.Reserved>? reserved = null)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"atlas v{FormatVersion} scale {scale:R}\n")));
-        foreach (var s in sources.OrderBy(s => s.Name, StringComparer.Ordinal))
-        {
-            hash.AppendData(Encoding.UTF8.GetBytes($"{s.Name}\n{s.Bytes.Length}\n"));
-            hash.AppendData(s.Bytes);
-        }
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..24];
+        var hash = new ContentHash().Add($"atlas v{FormatVersion} scale {scale:R}");
+        foreach (var r in reserved ?? []) hash.Add($"reserved {r.Name} {r.Width}x{r.Height}");
+        foreach (var s in sources.OrderBy(s => s.Name, StringComparer.Ordinal)) hash.Add(s.Name).Add(s.Bytes);
+        return hash.Hex();
     }
 
     private string LastScaleFile => Path.Combine(Folder, "last-scale.txt");
@@ -76,176 +68,143 @@ internal sealed class AtlasCache(string folder)
         }
     }
 
-    private string PathOf(string key) => Path.Combine(Folder, "atlas-" + key);
-
-    /// <summary>The cached atlas for the key, or null when there is none or it cannot be read.</summary>
-    public AtlasImage? TryLoad(string key, float scale, Action<string> log)
+    private static string SafeName(string set)
     {
-        var dir = PathOf(key);
-        var indexFile = Path.Combine(dir, "index.json");
-        if (!File.Exists(indexFile)) return null;
+        var chars = set.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray();
+        return chars.Length == 0 ? "set" : new string(chars);
+    }
+
+    private string FileOf(string set, string key) => Path.Combine(Folder, $"{SafeName(set)}-{key}.atlas");
+
+    /// <summary>The cached set for the key, opened for reading, or null when there is none or it cannot be read.</summary>
+    public CachedAtlas? TryOpen(string set, string key, float scale, Action<string> log)
+    {
+        var file = FileOf(set, key);
+        if (!File.Exists(file)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(indexFile));
-            var root = doc.RootElement;
-            if (root.GetProperty("version").GetInt32() != FormatVersion) return null;
-            var pageInfo = root.GetProperty("pages").EnumerateArray()
-                .Select(p => (W: p.GetProperty("width").GetInt32(), H: p.GetProperty("height").GetInt32(),
-                    Files: p.GetProperty("strips").EnumerateArray().Select(f => Path.GetFileName(f.GetString() ?? "")).ToArray()))
-                .ToArray();
-            var entries = new Dictionary<string, AtlasEntry>(StringComparer.Ordinal);
-            foreach (var e in root.GetProperty("sprites").EnumerateObject())
-            {
-                var a = e.Value;
-                var entry = new AtlasEntry(a[0].GetInt32(), a[1].GetInt32(), a[2].GetInt32(), a[3].GetInt32(), a[4].GetInt32());
-                if (entry.Page < 0 || entry.Page >= pageInfo.Length) return null;
-                entries[e.Name] = entry;
-            }
-            var pages = new AtlasPage[pageInfo.Length];
-            var strips = new List<(int Page, int Strip)>();
-            for (var i = 0; i < pageInfo.Length; i++)
-            {
-                var (w, h, files) = pageInfo[i];
-                if (w <= 0 || h <= 0 || w > 16384 || h > 16384 || files.Length != (h + StripRows - 1) / StripRows) return null;
-                pages[i] = new AtlasPage(w, h, new byte[w * h * 4]);
-                for (var k = 0; k < files.Length; k++) strips.Add((i, k));
-            }
-            var ok = true;
-            Parallel.ForEach(strips, item =>
-            {
-                var page = pages[item.Page];
-                var y = item.Strip * StripRows;
-                var rows = Math.Min(StripRows, page.Height - y);
-                if (!DecodeStrip(Path.Combine(dir, pageInfo[item.Page].Files[item.Strip]), page, y, rows)) ok = false;
-            });
-            if (!ok) return null;
-            foreach (var e in entries.Values)
-            {
-                var p = pages[e.Page];
-                if (e.X < 0 || e.Y < 0 || e.X + e.Width > p.Width || e.Y + e.Height > p.Height) return null;
-            }
-            return new AtlasImage(scale, pages, entries) { FromCache = true };
+            return CachedAtlas.Open(file, scale) ?? Unreadable(file, "the file is damaged", log);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EndOfStreamException)
         {
-            log($"atlas cache at {dir} is unreadable ({ex.GetType().Name}); rasterising again");
-            return null;
+            return Unreadable(file, ex.GetType().Name, log);
         }
     }
 
-    /// <summary>Decodes one strip straight into its rows of the page.</summary>
-    private static bool DecodeStrip(string file, AtlasPage page, int y, int rows)
+    private static CachedAtlas? Unreadable(string file, string why, Action<string> log)
     {
-        if (!File.Exists(file)) return false;
-        using var codec = SKCodec.Create(file);
-        if (codec is null || codec.Info.Width != page.Width || codec.Info.Height != rows) return false;
-        var info = new SKImageInfo(page.Width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var handle = System.Runtime.InteropServices.GCHandle.Alloc(page.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
-        try
-        {
-            var result = codec.GetPixels(info, handle.AddrOfPinnedObject() + y * info.RowBytes);
-            return result is SKCodecResult.Success;
-        }
-        finally
-        {
-            handle.Free();
-        }
+        log($"the picture cache {file} is unreadable ({why}); rasterising again");
+        return null;
     }
 
-    /// <summary>Writes the atlas under its key; failures are logged and otherwise ignored.</summary>
-    public void Save(string key, AtlasImage atlas, Action<string> log)
+    /// <summary>Writes the set under its key; failures are logged and otherwise ignored.</summary>
+    public void Save(string set, string key, IAtlasPixels atlas, Action<string> log)
     {
-        var final = PathOf(key);
-        if (Directory.Exists(final)) return;
+        var final = FileOf(set, key);
+        if (File.Exists(final)) return;
         var temp = final + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         try
         {
-            Directory.CreateDirectory(temp);
-            var strips = new List<(int Page, int Strip)>();
-            for (var i = 0; i < atlas.Pages.Count; i++)
-                for (var k = 0; k * StripRows < atlas.Pages[i].Height; k++) strips.Add((i, k));
-            Parallel.ForEach(strips, item =>
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
             {
-                var page = atlas.Pages[item.Page];
-                var y = item.Strip * StripRows;
-                var rows = Math.Min(StripRows, page.Height - y);
-                var info = new SKImageInfo(page.Width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
-                var handle = System.Runtime.InteropServices.GCHandle.Alloc(page.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
-                try
+                CachedAtlas.WriteHeader(stream, atlas);
+                var rows = new byte[atlas.PageSizes.Max(p => p.Width) * 4 * 64];
+                for (var page = 0; page < atlas.PageSizes.Count; page++)
                 {
-                    using var bitmap = new SKBitmap();
-                    bitmap.InstallPixels(info, handle.AddrOfPinnedObject() + y * info.RowBytes, info.RowBytes);
-                    using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
-                        ?? throw new IOException("PNG encoding failed");
-                    using var file = File.Create(Path.Combine(temp, StripFile(item.Page, item.Strip)));
-                    data.SaveTo(file);
+                    var size = atlas.PageSizes[page];
+                    for (var y = 0; y < size.Height; y += 64)
+                    {
+                        var n = Math.Min(64, size.Height - y);
+                        var bytes = rows.AsSpan(0, n * size.Width * 4);
+                        atlas.ReadRows(page, y, n, bytes);
+                        stream.Write(bytes);
+                    }
                 }
-                finally
-                {
-                    handle.Free();
-                }
-            });
-            using (var stream = File.Create(Path.Combine(temp, "index.json")))
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                json.WriteStartObject();
-                json.WriteNumber("version", FormatVersion);
-                json.WriteNumber("scale", atlas.Scale);
-                json.WriteStartArray("pages");
-                for (var i = 0; i < atlas.Pages.Count; i++)
-                {
-                    json.WriteStartObject();
-                    json.WriteNumber("width", atlas.Pages[i].Width);
-                    json.WriteNumber("height", atlas.Pages[i].Height);
-                    json.WriteStartArray("strips");
-                    for (var k = 0; k * StripRows < atlas.Pages[i].Height; k++) json.WriteStringValue(StripFile(i, k));
-                    json.WriteEndArray();
-                    json.WriteEndObject();
-                }
-                json.WriteEndArray();
-                json.WriteStartObject("sprites");
-                foreach (var (name, e) in atlas.Entries.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-                {
-                    json.WriteStartArray(name);
-                    json.WriteNumberValue(e.Page);
-                    json.WriteNumberValue(e.X);
-                    json.WriteNumberValue(e.Y);
-                    json.WriteNumberValue(e.Width);
-                    json.WriteNumberValue(e.Height);
-                    json.WriteEndArray();
-                }
-                json.WriteEndObject();
-                json.WriteEndObject();
             }
-            Directory.Move(temp, final);
-            Prune(final);
+            File.Move(temp, final, overwrite: true);
+            Prune(set, final);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log($"could not write the atlas cache to {final}: {ex.Message}");
+            log($"could not write the picture cache {final}: {ex.Message}");
             TryDelete(temp);
         }
     }
 
-    private static string StripFile(int page, int strip) => $"page{page}-{strip:D2}.png";
-
-    /// <summary>Keeps the few most recent atlases (other scales, older content) and removes the rest.</summary>
-    private void Prune(string keep)
+    /// <summary>Keeps the newest files of this set (another scale) and removes older ones, and what earlier
+    /// versions of the game left here.</summary>
+    private void Prune(string set, string keep)
     {
         try
         {
-            var old = new DirectoryInfo(Folder).GetDirectories("atlas-*")
-                .Where(d => d.FullName != keep)
-                .OrderByDescending(d => d.LastWriteTimeUtc)
-                .Skip(KeepAtlases - 1);
-            foreach (var d in old) TryDelete(d.FullName);
+            var dir = new DirectoryInfo(Folder);
+            foreach (var old in dir.GetFiles(SafeName(set) + "-*.atlas")
+                         .Where(f => f.FullName != keep)
+                         .OrderByDescending(f => f.LastWriteTimeUtc)
+                         .Skip(KeepPerSet - 1))
+                TryDelete(old.FullName);
+            foreach (var legacy in dir.GetDirectories("atlas-*")) TryDeleteFolder(legacy.FullName);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
-    private static void TryDelete(string dir)
+    private static void TryDelete(string file)
+    {
+        try { if (File.Exists(file)) File.Delete(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void TryDeleteFolder(string dir)
     {
         try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    private string IconFile(string key) => Path.Combine(Folder, $"icon-{key}.rgba");
+
+    /// <summary>The window icon's pixels as cached for this key, or null.</summary>
+    public SvgRasterizer.Raster? ReadIcon(string key)
+    {
+        try
+        {
+            var file = IconFile(key);
+            if (!File.Exists(file)) return null;
+            var bytes = File.ReadAllBytes(file);
+            if (bytes.Length < 12 || BitConverter.ToUInt32(bytes, 0) != IconMagic) return null;
+            var w = BitConverter.ToInt32(bytes, 4);
+            var h = BitConverter.ToInt32(bytes, 8);
+            if (w is <= 0 or > 1024 || h is <= 0 or > 1024 || bytes.Length != 12 + w * h * 4) return null;
+            return new SvgRasterizer.Raster(w, h, bytes[12..]);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public void SaveIcon(string key, SvgRasterizer.Raster icon, Action<string> log)
+    {
+        var file = IconFile(key);
+        var temp = file + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = File.Create(temp))
+            {
+                stream.Write(BitConverter.GetBytes(IconMagic));
+                stream.Write(BitConverter.GetBytes(icon.Width));
+                stream.Write(BitConverter.GetBytes(icon.Height));
+                stream.Write(icon.Pixels);
+            }
+            File.Move(temp, file, overwrite: true);
+            foreach (var old in new DirectoryInfo(Folder).GetFiles("icon-*.rgba").Where(f => f.FullName != Path.GetFullPath(file)))
+                TryDelete(old.FullName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log($"could not write the icon to the picture cache: {ex.Message}");
+            TryDelete(temp);
+        }
     }
 }

@@ -3,36 +3,86 @@ using Svg.Skia;
 
 namespace TreeToTable.Desktop.Art;
 
-/// <summary>Turns one SVG into RGBA premultiplied pixels at a scale (SVG pixels × scale).</summary>
+/// <summary>Turns SVGs into RGBA premultiplied pixels at a scale (SVG pixels × scale).</summary>
 internal static class SvgRasterizer
 {
     public sealed record Raster(int Width, int Height, byte[] Pixels);
 
-    /// <summary>Rasterises the picture so that it is at most <paramref name="maxSide"/> pixels on each side;
-    /// throws <see cref="InvalidDataException"/> when the SVG cannot be read.</summary>
-    public static Raster Rasterise(byte[] svgBytes, float scale, int maxSide)
+    /// <summary>A parsed SVG with the pixel size it rasterises to; drawn later, straight into its place in a page.</summary>
+    public sealed class Prepared : IDisposable
     {
-        using var svg = new SKSvg();
-        using (var stream = new MemoryStream(svgBytes, writable: false))
-            svg.Load(stream);
-        var picture = svg.Picture ?? throw new InvalidDataException("the SVG has no drawable content");
-        var bounds = picture.CullRect;
-        if (bounds.Width <= 0 || bounds.Height <= 0 || !float.IsFinite(bounds.Width) || !float.IsFinite(bounds.Height))
-            throw new InvalidDataException("the SVG has no size");
-        var fit = Math.Min(1f, maxSide / Math.Max(bounds.Width * scale, bounds.Height * scale));
-        var s = scale * fit;
-        var w = Math.Clamp((int)MathF.Ceiling(bounds.Width * s - 0.01f), 1, maxSide);
-        var h = Math.Clamp((int)MathF.Ceiling(bounds.Height * s - 0.01f), 1, maxSide);
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        private readonly SKSvg _svg;
+        private readonly SKRect _bounds;
+
+        internal Prepared(SKSvg svg, SKRect bounds, int width, int height)
         {
+            _svg = svg;
+            _bounds = bounds;
+            Width = width;
+            Height = height;
+        }
+
+        public int Width { get; }
+        public int Height { get; }
+
+        /// <summary>Draws the picture into <see cref="Width"/> × <see cref="Height"/> pixels at <paramref name="address"/>,
+        /// whose rows are <paramref name="rowBytes"/> apart (cleared first).</summary>
+        public void DrawInto(IntPtr address, int rowBytes)
+        {
+            var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(info, address, rowBytes)) throw new InvalidOperationException("the page cannot take the picture");
+            using var canvas = new SKCanvas(bitmap);
             canvas.Clear(SKColors.Transparent);
-            canvas.Scale(w / bounds.Width, h / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
+            canvas.Scale(Width / _bounds.Width, Height / _bounds.Height);
+            canvas.Translate(-_bounds.Left, -_bounds.Top);
+            canvas.DrawPicture(_svg.Picture);
             canvas.Flush();
         }
-        return new Raster(w, h, bitmap.GetPixelSpan().ToArray());
+
+        public void Dispose() => _svg.Dispose();
+    }
+
+    /// <summary>Reads the SVG and works out its size at the scale, at most <paramref name="maxSide"/> pixels on each
+    /// side; throws <see cref="InvalidDataException"/> when the SVG cannot be read.</summary>
+    public static Prepared Prepare(byte[] svgBytes, float scale, int maxSide)
+    {
+        var svg = new SKSvg();
+        try
+        {
+            using (var stream = new MemoryStream(svgBytes, writable: false))
+                svg.Load(stream);
+            var picture = svg.Picture ?? throw new InvalidDataException("the SVG has no drawable content");
+            var bounds = picture.CullRect;
+            if (bounds.Width <= 0 || bounds.Height <= 0 || !float.IsFinite(bounds.Width) || !float.IsFinite(bounds.Height))
+                throw new InvalidDataException("the SVG has no size");
+            var fit = Math.Min(1f, maxSide / Math.Max(bounds.Width * scale, bounds.Height * scale));
+            var s = scale * fit;
+            var w = Math.Clamp((int)MathF.Ceiling(bounds.Width * s - 0.01f), 1, maxSide);
+            var h = Math.Clamp((int)MathF.Ceiling(bounds.Height * s - 0.01f), 1, maxSide);
+            return new Prepared(svg, bounds, w, h);
+        }
+        catch
+        {
+            svg.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Rasterises one picture on its own (the window icon).</summary>
+    public static Raster Rasterise(byte[] svgBytes, float scale, int maxSide)
+    {
+        using var prepared = Prepare(svgBytes, scale, maxSide);
+        var pixels = new byte[prepared.Width * prepared.Height * 4];
+        var pin = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            prepared.DrawInto(pin.AddrOfPinnedObject(), prepared.Width * 4);
+        }
+        finally
+        {
+            pin.Free();
+        }
+        return new Raster(prepared.Width, prepared.Height, pixels);
     }
 }

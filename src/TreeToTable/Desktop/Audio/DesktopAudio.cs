@@ -21,10 +21,22 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     private int _next;
     private bool _paused;
 
-    private sealed record Voice(SoundEffectInstance Instance, bool Music, bool Loop, float Volume, long Started);
-
-    public DesktopAudio(string soundsFolder, IReadOnlyDictionary<string, double> lengths, Action<string> log)
+    private sealed record Voice(SoundEffectInstance Instance, bool Music, bool Loop, float Volume, long Started, IDisposable? Stream = null)
     {
+        public void Dispose()
+        {
+            if (Stream is not null) Stream.Dispose(); // it owns the instance
+            else Instance.Dispose();
+        }
+    }
+
+    /// <summary>Looping music longer than this is played from its file rather than loaded whole.</summary>
+    private const long StreamMusicOver = 1 << 20;
+
+    /// <param name="paused">start paused (the world starts before its window shows): nothing is heard until <see cref="ResumeAll"/></param>
+    public DesktopAudio(string soundsFolder, IReadOnlyDictionary<string, double> lengths, Action<string> log, bool paused = false)
+    {
+        _paused = paused;
         _folder = soundsFolder;
         _log = log;
         _lengths = new Dictionary<string, double>(lengths, StringComparer.Ordinal);
@@ -52,6 +64,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     {
         var id = _next++;
         if (Silent) return id;
+        if (music && loop && StreamedMusic(clip, id, volume)) return id;
         var fx = Load(clip);
         if (fx is null) return id;
         try
@@ -71,13 +84,39 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         return id;
     }
 
+    private bool StreamedMusic(string clip, int id, float volume)
+    {
+        var path = Path.Combine(_folder, clip + ".wav");
+        if (!_files.Contains(clip) || !File.Exists(path) || new FileInfo(path).Length <= StreamMusicOver) return false;
+        try
+        {
+            Reap();
+            if (_voices.Count >= MaxVoices) Evict();
+            var stream = StreamedClip.Open(path, loop: true);
+            if (stream is null) return false;
+            stream.Instance.Volume = Math.Clamp(volume * MusicVolume, 0f, 1f);
+            if (!_paused) stream.Instance.Play();
+            _voices[id] = new Voice(stream.Instance, true, true, volume, id, stream);
+        }
+        catch (NoAudioHardwareException ex)
+        {
+            GoSilent(ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            _log($"music \"{clip}\" cannot be played from its file ({ex.Message}); it is loaded whole");
+            return false;
+        }
+        return true;
+    }
+
     public void Stop(int voice)
     {
         if (!_voices.Remove(voice, out var v)) return;
         try
         {
             v.Instance.Stop();
-            v.Instance.Dispose();
+            v.Dispose();
         }
         catch (Exception ex)
         {
@@ -128,7 +167,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         foreach (var id in _scratch)
         {
             _voices.Remove(id, out var v);
-            v?.Instance.Dispose();
+            v?.Dispose();
         }
     }
 
@@ -186,7 +225,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         _log($"no working sound device ({ex.GetType().Name}: {ex.Message}); the game plays silently");
         foreach (var v in _voices.Values)
         {
-            try { v.Instance.Dispose(); }
+            try { v.Dispose(); }
             catch (Exception) { /* the device is gone already */ }
         }
         _voices.Clear();
@@ -196,7 +235,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     {
         foreach (var v in _voices.Values)
         {
-            try { v.Instance.Dispose(); }
+            try { v.Dispose(); }
             catch (Exception) { /* closing down */ }
         }
         _voices.Clear();

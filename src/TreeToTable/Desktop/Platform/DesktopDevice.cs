@@ -38,7 +38,7 @@ internal sealed class DesktopDevice(IWindowHost window, GrownUpGate gate, Func<G
         if (NeverSleep != neverSleep || !_flagsSet)
         {
             NeverSleep = neverSleep;
-            if (!ScreenSaver.TrySet(neverSleep)) log("cannot reach SDL to change the screen saver setting");
+            window.KeepAwake(neverSleep);
         }
         // The title screen asks each time it shows; only the first request of the run changes the window,
         // so a full screen the player chose with F11 stays.

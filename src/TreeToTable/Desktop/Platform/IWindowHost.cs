@@ -5,4 +5,6 @@ internal interface IWindowHost
 {
     bool MouseVisible { get; set; }
     bool FullScreen { get; set; }
+    /// <summary>Keeps the screen from going to sleep (or lets it) while the game runs.</summary>
+    void KeepAwake(bool on);
 }

@@ -40,6 +40,16 @@ internal sealed class PlatformLayer
         }
     }
 
+    /// <summary>Something of the layer is on screen (a banner, a dialog, an ad).</summary>
+    public bool Shows
+    {
+        get
+        {
+            foreach (var o in _topFirst) if (o.IsOpen) return true;
+            return false;
+        }
+    }
+
     /// <summary>Runs the overlays for a frame and returns the pointer the game should see.</summary>
     public (Vec2 Position, bool Held) Update(float dt, Vec2 pointer, bool held)
     {

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using TreeToTable.Desktop.Art;
 using TreeToTable.Desktop.Text;
 using TreeToTable.Engine;
@@ -113,16 +114,27 @@ internal sealed class WorldRenderer(TextDrawer text)
     /// <summary>Repeats the picture over the sprite's size, shifted by the texture offset, as pieces cut from the atlas region.</summary>
     private static void DrawTiled(Canvas2D canvas, in Placement p, Region region, Vec2 tile, Vec2 offset, float left, float top, Vec2 size, Color color)
     {
-        var placement = p;
-        var texture = region.Texture;
-        TilePieces(region.Source, tile, offset, left, top, size,
-            (x0, yTop, x1, yBottom, piece) => canvas.Quad(placement, x0, yTop, x1, yBottom, texture, piece, color));
+        var quads = new TileQuads(canvas, p, region.Texture, color);
+        TilePieces(region.Source, tile, offset, left, top, size, ref quads);
+    }
+
+    /// <summary>Where a tiled sprite's pieces go: a value, so that drawing one allocates nothing.</summary>
+    internal interface ITilePieces
+    {
+        void Piece(float x0, float yTop, float x1, float yBottom, Rectangle source);
+    }
+
+    private readonly struct TileQuads(Canvas2D canvas, Placement placement, Texture2D texture, Color color) : ITilePieces
+    {
+        public void Piece(float x0, float yTop, float x1, float yBottom, Rectangle source) =>
+            canvas.Quad(placement, x0, yTop, x1, yBottom, texture, source, color);
     }
 
     /// <summary>A tiled sprite's pieces: each a local rectangle and the part of the picture shown in it.
     /// The offset is in picture sizes, x to the right and y up as in texture space; nothing is produced
     /// for a tile so small that the pieces would run into the thousands.</summary>
-    internal static void TilePieces(Rectangle src, Vec2 tile, Vec2 offset, float left, float top, Vec2 size, TilePiece piece)
+    internal static void TilePieces<TPieces>(Rectangle src, Vec2 tile, Vec2 offset, float left, float top, Vec2 size, ref TPieces pieces)
+        where TPieces : ITilePieces
     {
         if (tile.X <= 0 || tile.Y <= 0 || size.X <= 0 || size.Y <= 0) return;
         if ((MathF.Ceiling(size.X / tile.X) + 1) * (MathF.Ceiling(size.Y / tile.Y) + 1) >= MaxTilePieces) return;
@@ -149,15 +161,13 @@ internal sealed class WorldRenderer(TextDrawer text)
                 {
                     var lx = left + x;
                     var ly = bottom + y;
-                    piece(lx, ly + hTiles * tile.Y, lx + wTiles * tile.X, ly, new Rectangle(src.X + sx0, src.Y + sy0, sx1 - sx0, sy1 - sy0));
+                    pieces.Piece(lx, ly + hTiles * tile.Y, lx + wTiles * tile.X, ly, new Rectangle(src.X + sx0, src.Y + sy0, sx1 - sx0, sy1 - sy0));
                 }
                 x += wTiles * tile.X;
             }
             y += hTiles * tile.Y;
         }
     }
-
-    internal delegate void TilePiece(float x0, float yTop, float x1, float yBottom, Rectangle source);
 
     private static float Frac(float v)
     {

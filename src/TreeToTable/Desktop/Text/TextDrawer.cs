@@ -6,20 +6,21 @@ namespace TreeToTable.Desktop.Text;
 /// <summary>
 /// Lays out and draws text with the glyph atlas: line height in local units, optional wrap width,
 /// alignment -1 / 0 / 1 around the local origin (left edge, centre, right edge), the block centred
-/// vertically on it.
+/// vertically on it. Letters are measured by the glyph source and drawn from the letter area of the
+/// picture page the canvas is drawing from.
 /// </summary>
-internal sealed class TextDrawer(GlyphAtlas glyphs)
+internal sealed class TextDrawer(GlyphSource glyphs)
 {
     private readonly Dictionary<(string Text, int Px, bool Bold, int Wrap), Laid> _layouts = [];
 
     private sealed record Laid(int[] CodePoints, List<TextLine> Lines);
 
-    public GlyphAtlas Glyphs { get; } = glyphs;
+    public GlyphSource Glyphs { get; } = glyphs;
 
     /// <summary>Draws the text; <paramref name="lineHeight"/> and <paramref name="maxWidth"/> are in the placement's local units.</summary>
     public void Draw(Canvas2D canvas, in Placement p, string text, float lineHeight, float maxWidth, int align, bool bold, Color color)
     {
-        if (string.IsNullOrEmpty(text) || lineHeight <= 0 || p.IsDegenerate) return;
+        if (string.IsNullOrEmpty(text) || lineHeight <= 0 || p.IsDegenerate || canvas.Atlas?.Glyphs is not { } letters) return;
         // Glyphs are rasterised for the height they cover on the picture.
         var pxPerUnit = (p.ScaleX + p.ScaleY) * 0.5f;
         var px = Glyphs.EmPixelsFor(bold, lineHeight * pxPerUnit);
@@ -41,12 +42,12 @@ internal sealed class TextDrawer(GlyphAtlas glyphs)
             var baseline = top - li * lineHeight - baselineInLine * u;
             for (var i = line.Start; i < line.Start + line.Length; i++)
             {
-                var g = Glyphs.Get(bold, px, laid.CodePoints[i]);
+                var g = letters.Get(bold, px, laid.CodePoints[i]);
                 if (g.Source.Width > 0)
                 {
                     var x0 = penX + g.Left * u;
                     var yTop = baseline - g.Top * u;
-                    canvas.Quad(p, x0, yTop, x0 + g.Source.Width * u, yTop - g.Source.Height * u, Glyphs.Texture, g.Source, color);
+                    canvas.Quad(p, x0, yTop, x0 + g.Source.Width * u, yTop - g.Source.Height * u, letters.Texture, g.Source, color);
                 }
                 penX += g.Advance * u;
             }
@@ -69,9 +70,15 @@ internal sealed class TextDrawer(GlyphAtlas glyphs)
         var key = (text, px, bold, wrapPx);
         if (_layouts.TryGetValue(key, out var laid)) return laid;
         if (_layouts.Count > 512) _layouts.Clear();
-        var cps = TextLayout.CodePoints(text);
-        laid = new Laid(cps, TextLayout.Wrap(cps, wrapPx, cp => Glyphs.Get(bold, px, cp).Advance));
+        laid = LayOut(text, px, bold, wrapPx);
         _layouts[key] = laid;
         return laid;
+    }
+
+    // Apart from the lookup, so that a text already laid out does not pay for the closure.
+    private Laid LayOut(string text, int px, bool bold, int wrapPx)
+    {
+        var cps = TextLayout.CodePoints(text);
+        return new Laid(cps, TextLayout.Wrap(cps, wrapPx, cp => Glyphs.Advance(bold, px, cp)));
     }
 }

@@ -1,0 +1,82 @@
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
+using TreeToTable.Engine.Headless;
+using TreeToTable.Game;
+
+namespace TreeToTable.Benchmarks;
+
+/// <summary>
+/// A scene of the story as shipped, at its busiest: the scene is first played through by the demo player
+/// to find the frame with the most going on (particles alive, tweens running, pictures shown); then every
+/// iteration plays a fresh world up to just before it, and the frames measured are the ones around it.
+/// </summary>
+public abstract class StoryScene
+{
+    protected const float Dt = 1f / 60f;
+    /// <summary>Frames measured per iteration.</summary>
+    protected const int Frames = 16;
+    private const int MaxFrames = 60 * 120;
+    protected static readonly ContentPaths Content = ContentPaths.Locate();
+    private int _busiest;
+
+    protected World World { get; private set; } = null!;
+
+    public static IEnumerable<string> Scenes() =>
+        GameCatalog.Scenes.Where(s => File.Exists(Path.Combine(Content.Scenes, JsonSceneSource.FileOf(s))));
+
+    [BenchmarkDotNet.Attributes.ParamsSource(nameof(Scenes))]
+    public string Scene { get; set; } = GameCatalog.FirstScene;
+
+    /// <summary>What is going on in a frame: live particles, running tweens and pictures shown.</summary>
+    private static int Activity(World world)
+    {
+        var n = world.Tweens.Count;
+        foreach (var e in world.ParticleEmitters) n += e.Count;
+        foreach (var s in world.Renderers) if (s.IsLive) n++;
+        return n;
+    }
+
+    private World Start(out IInputDriver player)
+    {
+        var world = new World(new WorldOptions
+        {
+            Services = new Services(new MemoryStore(), new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice()),
+            Sprites = Content.ReadSpriteCatalog(),
+            Scenes = new JsonSceneSource(Content, GameCatalog.CreateRegistry(), GameCatalog.Scenes),
+            Seed = 1,
+        });
+        world.LoadNow(Scene);
+        player = new AutoPlayer();
+        return world;
+    }
+
+    protected void FindBusiest()
+    {
+        var world = Start(out var player);
+        var most = -1;
+        for (var frame = 0; frame < MaxFrames; frame++)
+        {
+            player.BeforeFrame(world, Dt);
+            world.Step(Dt);
+            if (world.Scene.Name != Scene) break;
+            var activity = Activity(world);
+            // Past the first second, so that the frames measured have a lead-up of their own.
+            if (frame >= 60 && activity > most)
+            {
+                most = activity;
+                _busiest = frame;
+            }
+        }
+        Console.WriteLine($"// {Scene}: busiest at frame {_busiest} ({_busiest * Dt:F1} s), activity {most}");
+    }
+
+    protected void PlayToBusiest()
+    {
+        World = Start(out var player);
+        for (var frame = 0; frame < _busiest - Frames / 2; frame++)
+        {
+            player.BeforeFrame(World, Dt);
+            World.Step(Dt);
+        }
+    }
+}

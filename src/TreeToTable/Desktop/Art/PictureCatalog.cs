@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+using System.Text;
+
+namespace TreeToTable.Desktop.Art;
+
+/// <summary>
+/// Every picture the game can draw by name: the SVG files of the sprites folder and the platform layer's
+/// own pictures. Only the names are listed at start; a file is read when a set that holds it is prepared.
+/// Safe to use from several threads.
+/// </summary>
+internal sealed class PictureCatalog
+{
+    private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _builtIn = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
+    private readonly Action<string> _log;
+
+    public PictureCatalog(string spritesFolder, IEnumerable<KeyValuePair<string, string>> builtIn, Action<string> log)
+    {
+        _log = log;
+        if (Directory.Exists(spritesFolder))
+        {
+            foreach (var file in Directory.EnumerateFiles(spritesFolder, "*.svg"))
+                _files[Path.GetFileNameWithoutExtension(file)] = file;
+        }
+        else
+        {
+            log($"no sprites folder at {spritesFolder}; pictures are drawn as nothing");
+        }
+        foreach (var (name, svg) in builtIn) _builtIn[name] = Encoding.UTF8.GetBytes(svg);
+        Names = new HashSet<string>(_files.Keys.Concat(_builtIn.Keys), StringComparer.Ordinal);
+    }
+
+    public IReadOnlySet<string> Names { get; }
+
+    /// <summary>The named pictures' SVGs, in name order; one that cannot be read is reported once and left out.</summary>
+    public List<SvgSource> Sources(IEnumerable<string> names)
+    {
+        var list = new List<SvgSource>();
+        foreach (var name in names.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
+        {
+            if (_builtIn.TryGetValue(name, out var svg))
+            {
+                list.Add(new SvgSource(name, svg));
+                continue;
+            }
+            if (!_files.TryGetValue(name, out var file)) continue;
+            try
+            {
+                list.Add(new SvgSource(name, File.ReadAllBytes(file)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (_reported.TryAdd(name, 0)) _log($"sprite \"{name}\" cannot be read ({ex.Message}); it is drawn as nothing");
+            }
+        }
+        return list;
+    }
+}

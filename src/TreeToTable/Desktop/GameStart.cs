@@ -1,0 +1,76 @@
+using TreeToTable.Desktop.Audio;
+using TreeToTable.Desktop.Platform;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
+
+namespace TreeToTable.Desktop;
+
+/// <summary>The world with its first scene loaded, and what it talks to.</summary>
+internal sealed record StartedGame(World World, DesktopAudio Audio, DesktopDevice Device, PlatformLayer Layer, IInputDriver? Driver);
+
+/// <summary>
+/// Makes the world and loads the first scene, on a worker while the window opens: nothing here needs the
+/// window (what the device asks of it waits in a <see cref="DeferredWindow"/>) and the sounds stay paused
+/// until the first frame is shown.
+/// </summary>
+internal static class GameStart
+{
+    private const float AutoCloseOverlaysAfter = 2.5f;
+
+    public static bool AdsOffByBuild()
+    {
+#if NO_ADS
+        return true;
+#else
+        var env = Environment.GetEnvironmentVariable("TREETOTABLE_NO_ADS");
+        return env is "1" or "true" or "TRUE" or "yes";
+#endif
+    }
+
+    /// <summary>Null (after a message) when the first scene cannot be started.</summary>
+    public static StartedGame? Build(LaunchOptions options, ContentPaths content, DesktopLog log, IWindowHost window,
+        Func<World, IInputDriver?>? autoplay, Action<string> mark)
+    {
+        World? world = null;
+        GameSettings Settings() => world?.RawServices.Settings ?? GameSettings.Default;
+        var store = GameSetup.OpenStore(options, log.Warn);
+        var notice = new OpenFailedNotice();
+        var gate = new GrownUpGate(address => SystemOpener.Open(address, log.Info, failed =>
+        {
+            log.Warn($"the page {failed} could not be opened; the notice tells the grown-up");
+            notice.Report(failed);
+        }));
+        var ads = new HouseAds(!options.NoAds && !AdsOffByBuild(), log.Info);
+        var device = new DesktopDevice(window, gate, Settings, log.Warn);
+        var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress(Settings().StoreAddress));
+        var layer = new PlatformLayer(ads, rate, gate, notice);
+        var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(), log.Warn, paused: true);
+
+        world = GameSetup.CreateWorld(options, content, store, ads, rate, device, audio, log, out var scenes);
+        mark("world made");
+        if (!scenes.Exists(options.Scene))
+        {
+            log.Error($"cannot start scene \"{options.Scene}\": {scenes.LastError ?? "no such scene"} (the game's scenes: {string.Join(", ", scenes.SceneList)})");
+            return null;
+        }
+        try
+        {
+            world.LoadNow(options.Scene);
+        }
+        catch (Exception ex)
+        {
+            log.Error($"scene \"{options.Scene}\" cannot be loaded: {ex.Message}");
+            return null;
+        }
+        mark("world loaded");
+
+        IInputDriver? driver = null;
+        if (options.Autoplay)
+        {
+            driver = autoplay?.Invoke(world);
+            if (driver is null) log.Warn("autoplay is not available in this build; the game waits for the player");
+            else layer.AutoCloseAfter = AutoCloseOverlaysAfter;
+        }
+        return new StartedGame(world, audio, device, layer, driver);
+    }
+}
