@@ -70,9 +70,12 @@ ratio() { awk -v a="$1" -v b="$2" 'BEGIN{ if (b>0) printf "%.2f", a/b; else prin
 verdict() { awk -v r="$1" -v t="$2" 'BEGIN{ print (r+0 <= t+0) ? "ok" : "MISSED" }'; }
 
 title_args=(--scene Scene1 --quit-after "$title_seconds" --verbose)
-# An untimed first start of each, so that no program pays for the disk cache of the other.
+# An untimed first start of each, so that no program pays for the disk cache of the other. The warm
+# game is a returning player's: the demo agrees to the grown-ups' note on the title and plays on a little,
+# so the title comes up with its banner, from the picture cache. The cold game is a first start ever: no
+# cache, no agreement yet (the note shows).
 "$empty" --quit-after 1 >/dev/null 2>&1 || true
-"$game" "${title_args[@]}" --data-dir "$work/data-warm" >/dev/null 2>&1 || true
+"$game" --autoplay --quit-after 8 --data-dir "$work/data-warm" >/dev/null 2>&1 || true
 
 for i in $(seq 1 "$runs"); do
   echo "title run $i of $runs" >&2

@@ -163,8 +163,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             var letters = new GlyphSource(Path.Combine(content.Fonts, "DejaVuSans.ttf"), Path.Combine(content.Fonts, "DejaVuSans-Bold.ttf"), cache.Folder, log.Warn);
             var lettersLoaded = Task.Run(letters.Preload);
             var shelf = new PictureShelf(catalog, sets.Define, cache, letters, PendingWrites, log.Info, log.Warn);
-            shelf.Prepare(options.Scene, guess);
-            shelf.Prepare(PictureSets.Banner, guess);
+            shelf.PrepareNow(options.Scene, guess);
+            shelf.PrepareNow(PictureSets.Banner, guess);
             var icon = Task.Run(() => WindowIcon.Load(cache, log.Warn));
             // The world and its first scene are made on a worker too; what its device asks of the window
             // waits until the window is there.
@@ -177,6 +177,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
                 starting.Wait();
                 return 1;
             }
+            Mark("window asked for");
             game = new DesktopGame(options, log, content, cache, shelf, letters, lettersLoaded, guess)
             {
                 _icon = icon,
@@ -288,8 +289,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         {
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures are needed at scale {startScale:0.##}, not {_scale:0.##}"));
             _scale = startScale;
-            _shelf.Prepare(_options.Scene, _scale);
-            _shelf.Prepare(PictureSets.Banner, _scale);
+            _shelf.PrepareNow(_options.Scene, _scale);
+            _shelf.PrepareNow(PictureSets.Banner, _scale);
         }
         _cache.RememberScale(startScale, _log.Warn);
         QuickClicks.Install(_log.Info);

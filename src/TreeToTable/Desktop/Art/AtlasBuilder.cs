@@ -7,6 +7,8 @@ namespace TreeToTable.Desktop.Art;
 internal static class AtlasBuilder
 {
     public const int Padding = 2;
+    /// <summary>Rows of a picture drawn as one piece of work; a large picture is drawn in several at once.</summary>
+    public const int BandRows = 96;
 
     /// <summary>An empty area kept free in the pages (for letters), <see cref="Width"/> × <see cref="Height"/> pixels.</summary>
     public readonly record struct Reserved(string Name, int Width, int Height);
@@ -23,7 +25,9 @@ internal static class AtlasBuilder
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
         try
         {
-            Parallel.For(0, sources.Count, parallel, i =>
+            // The longest files take longest to read: they go first, so that none is left to finish alone.
+            var bySize = Enumerable.Range(0, sources.Count).OrderByDescending(i => sources[i].Bytes.Length).ToArray();
+            Parallel.ForEach(Partitioner.Create(bySize, loadBalance: true), parallel, i =>
             {
                 try
                 {
@@ -51,24 +55,35 @@ internal static class AtlasBuilder
                 var name = i < sources.Count ? sources[i].Name : reserved[i - sources.Count].Name;
                 entries[name] = new AtlasEntry(slot.Page, slot.X, slot.Y, items[i].Width, items[i].Height);
             }
-            // Pictures occupy disjoint rectangles (with their borders), so they are drawn in parallel.
-            var drawFailed = new ConcurrentQueue<string>();
-            Parallel.For(0, sources.Count, parallel, i =>
+            // Pictures occupy disjoint rectangles (with their borders), and so do the bands of rows of one picture:
+            // all of them are drawn in parallel, the largest first.
+            var bands = new List<(int Picture, int FirstRow)>();
+            for (var i = 0; i < sources.Count; i++)
             {
-                if (prepared[i] is not { } p || !entries.TryGetValue(sources[i].Name, out var e)) return;
+                if (prepared[i] is not { } p || !entries.ContainsKey(sources[i].Name)) continue;
+                for (var row = 0; row < p.Height; row += BandRows) bands.Add((i, row));
+            }
+            bands.Sort((a, b) => (prepared[b.Picture]!.Width * prepared[b.Picture]!.Height).CompareTo(prepared[a.Picture]!.Width * prepared[a.Picture]!.Height));
+            var drawFailed = new ConcurrentDictionary<string, byte>(StringComparer.Ordinal);
+            Parallel.ForEach(Partitioner.Create(bands, loadBalance: true), parallel, band =>
+            {
+                var name = sources[band.Picture].Name;
+                var e = entries[name];
                 try
                 {
                     var page = pages[e.Page];
-                    p.DrawInto(page.AddressOf(e.X, e.Y), page.Stride);
-                    FillBorder(page, e);
+                    prepared[band.Picture]!.DrawRows(page.AddressOf(e.X, e.Y + band.FirstRow), page.Stride, band.FirstRow, BandRows);
                 }
                 catch (Exception ex)
                 {
-                    errors.Enqueue((sources[i].Name, $"{ex.GetType().Name}: {ex.Message}"));
-                    drawFailed.Enqueue(sources[i].Name);
+                    if (drawFailed.TryAdd(name, 0)) errors.Enqueue((name, $"{ex.GetType().Name}: {ex.Message}"));
                 }
             });
-            foreach (var name in drawFailed) entries.Remove(name);
+            foreach (var name in drawFailed.Keys) entries.Remove(name);
+            Parallel.For(0, sources.Count, parallel, i =>
+            {
+                if (entries.TryGetValue(sources[i].Name, out var e)) FillBorder(pages[e.Page], e);
+            });
             foreach (var (name, why) in errors.OrderBy(e => e.Name, StringComparer.Ordinal)) fail(name, why);
             return new AtlasImage(scale, pages, entries) { Milliseconds = clock.Elapsed.TotalMilliseconds };
         }

@@ -12,7 +12,7 @@ namespace TreeToTable.Desktop.Art;
 internal sealed class AtlasCache(string folder)
 {
     /// <summary>Raise when the layout of the cached files or the rasterisation changes.</summary>
-    public const int FormatVersion = 5;
+    public const int FormatVersion = 6;
     private const uint IconMagic = 0x49545454; // "TTTI"
     /// <summary>Files kept per set: the current one and one at another scale (a full-screen switch and back).</summary>
     private const int KeepPerSet = 2;
@@ -75,6 +75,20 @@ internal sealed class AtlasCache(string folder)
     }
 
     private string FileOf(string set, string key) => Path.Combine(Folder, $"{SafeName(set)}-{key}.atlas");
+
+    /// <summary>Whether the cache holds the set at all (at any scale, of any content): a quick guess at whether
+    /// it will be rasterised.</summary>
+    public bool Holds(string set)
+    {
+        try
+        {
+            return Directory.Exists(Folder) && Directory.EnumerateFiles(Folder, SafeName(set) + "-*.atlas").Any();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The cached set for the key, opened for reading, or null when there is none or it cannot be read.</summary>
     public CachedAtlas? TryOpen(string set, string key, float scale, Action<string> log)

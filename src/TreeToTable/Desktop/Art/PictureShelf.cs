@@ -53,6 +53,9 @@ internal sealed class PictureShelf : IDisposable
     /// <summary>Starts preparing the set at the scale on a worker, unless it is already there or on its way.</summary>
     public void Prepare(string name, float scale) => Start(name, scale, forNow: false);
 
+    /// <summary>Starts preparing a set that is wanted on the card as soon as it is ready (the first scene's).</summary>
+    public void PrepareNow(string name, float scale) => Start(name, scale, forNow: true);
+
     private Slot Start(string name, float scale, bool forNow)
     {
         if (Find(name, scale) is { } slot) return slot;
@@ -65,6 +68,8 @@ internal sealed class PictureShelf : IDisposable
     /// from memory while they are cached; otherwise they are cached first and let go.</param>
     private IAtlasPixels? Load(string name, float scale, bool forNow)
     {
+        // A set never cached is rasterised: the SVG library starts on another worker meanwhile.
+        if (forNow && _cache?.Holds(name) != true) _ = Task.Run(SvgRasterizer.WarmUp);
         var set = _define(name);
         var sources = _catalog.Sources(set.Pictures);
         AtlasBuilder.Reserved[] reserved = [set.LettersAt(scale)];

@@ -27,13 +27,21 @@ internal static class SvgRasterizer
 
         /// <summary>Draws the picture into <see cref="Width"/> × <see cref="Height"/> pixels at <paramref name="address"/>,
         /// whose rows are <paramref name="rowBytes"/> apart (cleared first).</summary>
-        public void DrawInto(IntPtr address, int rowBytes)
+        public void DrawInto(IntPtr address, int rowBytes) => DrawRows(address, rowBytes, 0, Height);
+
+        /// <summary>Draws rows <paramref name="firstRow"/> to <paramref name="firstRow"/> + <paramref name="rows"/> of the
+        /// picture; <paramref name="address"/> is where the first of them goes. Bands of one picture can be drawn at
+        /// once on several threads (a large picture is most of a set's rasterising).</summary>
+        public void DrawRows(IntPtr address, int rowBytes, int firstRow, int rows)
         {
-            var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            rows = Math.Min(rows, Height - firstRow);
+            if (rows <= 0) return;
+            var info = new SKImageInfo(Width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var bitmap = new SKBitmap();
             if (!bitmap.InstallPixels(info, address, rowBytes)) throw new InvalidOperationException("the page cannot take the picture");
             using var canvas = new SKCanvas(bitmap);
             canvas.Clear(SKColors.Transparent);
+            canvas.Translate(0, -firstRow);
             canvas.Scale(Width / _bounds.Width, Height / _bounds.Height);
             canvas.Translate(-_bounds.Left, -_bounds.Top);
             canvas.DrawPicture(_svg.Picture);
@@ -67,6 +75,18 @@ internal static class SvgRasterizer
             svg.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Gets the SVG library going (its first picture takes far longer than any other), on a worker,
+    /// while the rest of a first start is made ready.</summary>
+    public static void WarmUp()
+    {
+        using var svg = new SKSvg();
+        using var stream = new MemoryStream("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\" fill=\"#fff\" opacity=\"0.5\"/></svg>"u8.ToArray());
+        svg.Load(stream);
+        using var bitmap = new SKBitmap(4, 4);
+        using var canvas = new SKCanvas(bitmap);
+        if (svg.Picture is { } picture) canvas.DrawPicture(picture);
     }
 
     /// <summary>Rasterises one picture on its own (the window icon).</summary>
