@@ -11,12 +11,14 @@ internal static class SvgRasterizer
     /// <summary>A parsed SVG with the pixel size it rasterises to; drawn later, straight into its place in a page.</summary>
     public sealed class Prepared : IDisposable
     {
-        private readonly SKSvg _svg;
+        private readonly SKPicture _picture;
+        private readonly IDisposable _owner;
         private readonly SKRect _bounds;
 
-        internal Prepared(SKSvg svg, SKRect bounds, int width, int height)
+        internal Prepared(SKPicture picture, IDisposable owner, SKRect bounds, int width, int height)
         {
-            _svg = svg;
+            _picture = picture;
+            _owner = owner;
             _bounds = bounds;
             Width = width;
             Height = height;
@@ -44,16 +46,36 @@ internal static class SvgRasterizer
             canvas.Translate(0, -firstRow);
             canvas.Scale(Width / _bounds.Width, Height / _bounds.Height);
             canvas.Translate(-_bounds.Left, -_bounds.Top);
-            canvas.DrawPicture(_svg.Picture);
+            canvas.DrawPicture(_picture);
             canvas.Flush();
         }
 
-        public void Dispose() => _svg.Dispose();
+        public void Dispose() => _owner.Dispose();
     }
 
     /// <summary>Reads the SVG and works out its size at the scale, at most <paramref name="maxSide"/> pixels on each
-    /// side; throws <see cref="InvalidDataException"/> when the SVG cannot be read.</summary>
+    /// side; throws <see cref="InvalidDataException"/> when the SVG cannot be read. The game's own reader takes it
+    /// when it can (<see cref="SvgReader"/>), the general SVG library otherwise.</summary>
     public static Prepared Prepare(byte[] svgBytes, float scale, int maxSide)
+    {
+        if (SvgReader.TryRead(svgBytes, out var bounds) is { } picture)
+        {
+            try
+            {
+                return Sized(picture, picture, bounds, scale, maxSide);
+            }
+            catch
+            {
+                picture.Dispose();
+                throw;
+            }
+        }
+        return PrepareWithLibrary(svgBytes, scale, maxSide);
+    }
+
+    // Apart, so that the general SVG library is loaded only when a picture needs it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Prepared PrepareWithLibrary(byte[] svgBytes, float scale, int maxSide)
     {
         var svg = new SKSvg();
         try
@@ -61,14 +83,7 @@ internal static class SvgRasterizer
             using (var stream = new MemoryStream(svgBytes, writable: false))
                 svg.Load(stream);
             var picture = svg.Picture ?? throw new InvalidDataException("the SVG has no drawable content");
-            var bounds = picture.CullRect;
-            if (bounds.Width <= 0 || bounds.Height <= 0 || !float.IsFinite(bounds.Width) || !float.IsFinite(bounds.Height))
-                throw new InvalidDataException("the SVG has no size");
-            var fit = Math.Min(1f, maxSide / Math.Max(bounds.Width * scale, bounds.Height * scale));
-            var s = scale * fit;
-            var w = Math.Clamp((int)MathF.Ceiling(bounds.Width * s - 0.01f), 1, maxSide);
-            var h = Math.Clamp((int)MathF.Ceiling(bounds.Height * s - 0.01f), 1, maxSide);
-            return new Prepared(svg, bounds, w, h);
+            return Sized(picture, svg, picture.CullRect, scale, maxSide);
         }
         catch
         {
@@ -77,22 +92,37 @@ internal static class SvgRasterizer
         }
     }
 
-    /// <summary>Gets the SVG library going (its first picture takes far longer than any other), on a worker,
-    /// while the rest of a first start is made ready.</summary>
+    private static Prepared Sized(SKPicture picture, IDisposable owner, SKRect bounds, float scale, int maxSide)
+    {
+        if (bounds.Width <= 0 || bounds.Height <= 0 || !float.IsFinite(bounds.Width) || !float.IsFinite(bounds.Height))
+            throw new InvalidDataException("the SVG has no size");
+        var fit = Math.Min(1f, maxSide / Math.Max(bounds.Width * scale, bounds.Height * scale));
+        var s = scale * fit;
+        var w = Math.Clamp((int)MathF.Ceiling(bounds.Width * s - 0.01f), 1, maxSide);
+        var h = Math.Clamp((int)MathF.Ceiling(bounds.Height * s - 0.01f), 1, maxSide);
+        return new Prepared(picture, owner, bounds, w, h);
+    }
+
+    /// <summary>Rasterises with the general SVG library only (to check the game's own reader against it).</summary>
+    internal static Raster RasteriseWithLibrary(byte[] svgBytes, float scale, int maxSide) => Draw(PrepareWithLibrary(svgBytes, scale, maxSide));
+
+    /// <summary>Gets the rasteriser going (its native library, the XML reader), on a worker, while the rest of a
+    /// first start is made ready.</summary>
     public static void WarmUp()
     {
-        using var svg = new SKSvg();
-        using var stream = new MemoryStream("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\" fill=\"#fff\" opacity=\"0.5\"/></svg>"u8.ToArray());
-        svg.Load(stream);
-        using var bitmap = new SKBitmap(4, 4);
-        using var canvas = new SKCanvas(bitmap);
-        if (svg.Picture is { } picture) canvas.DrawPicture(picture);
+        using var prepared = Prepare("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\"><rect width=\"4\" height=\"4\" fill=\"#fff\" opacity=\"0.5\"/></svg>"u8.ToArray(), 1f, 4);
+        Draw(prepared);
     }
 
     /// <summary>Rasterises one picture on its own (the window icon).</summary>
     public static Raster Rasterise(byte[] svgBytes, float scale, int maxSide)
     {
         using var prepared = Prepare(svgBytes, scale, maxSide);
+        return Draw(prepared);
+    }
+
+    private static Raster Draw(Prepared prepared)
+    {
         var pixels = new byte[prepared.Width * prepared.Height * 4];
         var pin = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
         try
