@@ -1,9 +1,12 @@
 #!/usr/bin/env bash
-# Takes the README's forest and road pictures from the real window: plays the forest by hand through
-# xdotool on a virtual screen (every grinder press on its body, the four logs from the cart onto the
-# truck), taps "next" through the two road scenes, and saves F12 screenshots at the moments shown.
+# Takes the README's pictures from the real window: plays the scenes by hand through xdotool on a
+# virtual screen and saves F12 screenshots at the moments shown.
+#   forest:  the forest (every grinder press on its body, the four logs from the cart onto the truck),
+#            then "next" through the two road scenes: Scene2*.png, Scene3.png, Scene4.png
+#   factory: the yard (the four logs onto their places, then onto the conveyor) and the sawing machine
+#            (the log into the feed, the start button, the boards onto the stack): Scene5*.png, Scene6*.png
 # Needs: a built game (dotnet build), Xvfb, xdotool, ImageMagick (convert).
-#   bash docs/screenshots/take.sh            # writes docs/screenshots/Scene2*.png, Scene3.png, Scene4.png
+#   bash docs/screenshots/take.sh [forest|factory]    # both when none is named
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dest=docs/screenshots
@@ -11,14 +14,20 @@ work=$(mktemp -d)
 display=:97
 Xvfb $display -screen 0 1920x1080x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
 xvfb=$!
+game=
 trap 'kill $game $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
 sleep 1
 export DISPLAY=$display
-dotnet src/TreeToTable/bin/Debug/net10.0/TreeToTable.dll --scene Scene2 --screenshot-dir "$work" \
-  --data-dir "$work/data" --no-ads --seed 1 --quit-after 130 >"$work/game.log" 2>&1 &
-game=$!
-sleep 3
-eval "$(xdotool getwindowgeometry --shell "$(xdotool search --name 'Tree to Table' | head -1)")"
+
+# Starts the game at scene $1 for at most $2 seconds and finds its window.
+start() {
+  dotnet src/TreeToTable/bin/Debug/net10.0/TreeToTable.dll --scene "$1" --screenshot-dir "$work" \
+    --data-dir "$work/data" --no-ads --seed 1 --quit-after "$2" >"$work/game.log" 2>&1 &
+  game=$!
+  sleep 3
+  eval "$(xdotool getwindowgeometry --shell "$(xdotool search --name 'Tree to Table' | head -1)")"
+}
+stop() { kill $game 2>/dev/null || true; wait $game 2>/dev/null || true; game=; }
 
 calc() { awk "BEGIN { printf \"%.4f\", $* }"; }
 # A world point seen by a camera at x = $3 (the view is 12.8 x 7.2 units, 100 pixels each).
@@ -36,7 +45,7 @@ tap() { xdotool mousemove "$(sx "$1" "$2" "$3")" "$(sy "$1" "$2" "$3")"; sleep 0
 drag() {
   xdotool mousemove "$(sx "$1" "$2" "$5")" "$(sy "$1" "$2" "$5")"; sleep 0.2; xdotool mousedown 1; sleep 0.25
   local dx dy i
-  dx=$(awk "BEGIN { printf \"%d\", $3 * 100 / 24 }"); dy=$(awk "BEGIN { printf \"%d\", -$4 * 100 / 24 }")
+  dx=$(awk "BEGIN { printf \"%d\", $3 * 100 / 24 }"); dy=$(awk "BEGIN { printf \"%d\", -($4) * 100 / 24 }")
   for i in $(seq 1 24); do
     xdotool mousemove_relative -- "$dx" "$dy"; sleep 0.03
     if [ -n "${6:-}" ] && [ "$i" = "$7" ]; then shot "$6"; fi
@@ -44,6 +53,8 @@ drag() {
   sleep 0.3; xdotool mouseup 1
 }
 
+forest() {
+start Scene2 130
 sleep 3.5                 # the start panel's bar fills
 tap 0 -2.45 0             # its start button
 sleep 1.6
@@ -76,4 +87,46 @@ sleep 4.5; shot Scene3
 sleep 5
 tap 11.99567 -1.041889 9.37   # the first road's "next"
 sleep 6.6; shot Scene4
+stop
 echo "saved: $(cd "$dest" && ls Scene2*.png Scene3.png Scene4.png | tr '\n' ' ')"
+}
+
+factory() {
+start Scene5 140
+# The yard: the view starts at x = -6.25 on the truck's stop and the four places.
+sleep 3.5                 # the start panel's bar fills
+tap -6.25 -2.45 -6.25     # its start button
+sleep 3.4                 # the truck drives in
+# Each log from the truck (a truck at x = -9.61) onto its place; the next is free at once.
+logx=(-10.61 -11.69 -10.61 -11.69); logy=(-0.473 -0.473 -1.253 -1.253); placex=(-4.6 -3.45 -2.3 -1.15)
+for k in 0 1 2 3; do
+  name=""; [ $k -eq 2 ] && name=Scene5
+  drag "${logx[$k]}" "${logy[$k]}" "$(calc "${placex[$k]} - ${logx[$k]}")" "$(calc "-1.95 - ${logy[$k]}")" -6.25 "$name" 14
+  sleep 0.8
+done
+sleep 5.2                 # the truck backs out and the view pans to the conveyor (x = 1.07)
+# Each placed log onto the conveyor's carriage; it rides into the machine and the carriage comes back.
+for k in 0 1 2 3; do
+  drag "${placex[$k]}" -1.95 "$(calc "4.69 - ${placex[$k]}")" 0.1 1.07
+  if [ $k -eq 1 ]; then sleep 1.2; shot Scene5-conveyor; sleep 3.9; else sleep 5.1; fi
+done
+sleep 1.0                 # the last log is in: "next" flies in
+tap 5.101928 -1.266186 4.14   # the yard's "next"
+sleep 1.0
+# The sawing machine: the view starts at x = -4.71; the cart stops with the log at (-6.65, -1.70).
+sleep 2.3
+drag -6.65 -1.70 4.65 0.7 -4.71   # into the feed zone, over the feed table
+sleep 2.8                 # the log goes in, the view moves to the machine (x = 1.72)
+tap 1.9 -0.86 1.72        # the start button
+sleep 2.35; shot Scene6   # the boards come out and drop onto the stack
+sleep 1.95; shot Scene6-forklift
+stop
+echo "saved: $(cd "$dest" && ls Scene5*.png Scene6*.png | tr '\n' ' ')"
+}
+
+case "${1:-all}" in
+  forest) forest ;;
+  factory) factory ;;
+  all) forest; factory ;;
+  *) echo "usage: take.sh [forest|factory]" >&2; exit 2 ;;
+esac

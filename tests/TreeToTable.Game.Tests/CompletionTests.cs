@@ -112,7 +112,8 @@ public class CompletionTests
         var sequence = t.InFrame(end.Frame)
             .Where(e => e.Event.Type is "sound" or "particles" && !Timeline.IsCue(e.Event))
             .Select(e => $"{e.Event.Name} {e.Event.Action}");
-        Assert.Equal(["trucksound stop", "newparend play", "task5 play", "task4 play"], sequence);
+        // The burst plays with its stars.
+        Assert.Equal(["trucksound stop", "newparend play", "newparend_stars play", "task5 play", "task4 play"], sequence);
 
         h.RunUntil(_ => t.Calls("nexteffect").Any(), limitSeconds: 2);
         Near.Equal(1f, (float)(t.FirstCall("nexteffect").Time - end.Time), 1.5f / 60, "fly-in");

@@ -26,9 +26,30 @@ public readonly struct SceneKit(World world)
 
     public void StopSound(string name) => Need<SoundSource>(Find(name)).Stop();
 
-    public void PlayParticles(string name) => Need<ParticleEmitter>(Find(name)).Play();
+    /// <summary>Plays the particle object of that name with the emitters of its children (a burst of
+    /// confetti with its stars), as one effect.</summary>
+    public void PlayParticles(string name)
+    {
+        var go = Find(name);
+        Need<ParticleEmitter>(go).Play();
+        ForChildEmitters(go, static e => e.Play());
+    }
 
-    public void StopParticles(string name) => Need<ParticleEmitter>(Find(name)).Stop();
+    public void StopParticles(string name)
+    {
+        var go = Find(name);
+        Need<ParticleEmitter>(go).Stop();
+        ForChildEmitters(go, static e => e.Stop());
+    }
+
+    private static void ForChildEmitters(GameObject go, Action<ParticleEmitter> act)
+    {
+        foreach (var child in go.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<ParticleEmitter>() is { } e) act(e);
+            ForChildEmitters(child.GameObject, act);
+        }
+    }
 
     /// <summary>Draws 1..14 and plays "random" followed by it: the encouragement cue.</summary>
     public void RandomCue() => PlaySound("random" + Num(world.Random.Next(1, 15)));
