@@ -14,7 +14,7 @@ cd "$(dirname "$0")/.."
 
 runs=7
 story_runs=7
-story_seconds=100
+story_seconds=150
 title_seconds=4
 build=1
 while [ $# -gt 0 ]; do

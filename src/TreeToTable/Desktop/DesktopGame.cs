@@ -69,6 +69,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private string? _sceneShown;
     /// <summary>The scene's whole set replaced its start set this frame: the start set goes at the next.</summary>
     private bool _startSetShown;
+    /// <summary>When the layer last drew from its whole set; it leaves the card a while after the last dialog.</summary>
+    private double _overlayLastDrawn;
+    private const double OverlayKeptFor = 3.0;
     private string _atlasInfo = "";
 
     private KeyboardState _keys;
@@ -703,6 +706,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             KeepFor(_sceneShown, _sceneShown);
         }
         if (_world!.Scene.Name != _sceneShown) ShowScene(_world.Scene.Name);
+        if (_layerAtlases.ContainsKey(PictureSets.Overlay) && _runTime - _overlayLastDrawn > OverlayKeptFor)
+        {
+            // No dialog for a while: the layer's whole set goes back to waiting in the cache.
+            _layerAtlases.Remove(PictureSets.Overlay);
+            KeepFor(_sceneShown, _sceneAtlas?.Name ?? _sceneShown);
+        }
         if (_nextScale is { } next && _shelf.IsPrepared(_sceneShown, next) && _layerAtlases.Keys.All(set => _shelf.IsPrepared(set, next)))
         {
             var layer = _layerAtlases.Keys.ToList();
@@ -803,7 +812,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         if (_layer!.Shows || _driver is not null || _debug.Visible)
         {
             // Dialogs and the full-screen ad need the layer's whole set; the banner and the finger its small one.
-            canvas.Atlas = LayerPictures(_layer.IsModal || _debug.Visible ? PictureSets.Overlay : PictureSets.Banner);
+            var whole = _layer.IsModal || _debug.Visible;
+            if (whole) _overlayLastDrawn = _runTime;
+            canvas.Atlas = LayerPictures(whole ? PictureSets.Overlay : PictureSets.Banner);
             _layer.Draw(_ui!);
             if (_driver is not null) DrawFinger(canvas, world, picture);
         }
