@@ -6,7 +6,7 @@ namespace TreeToTable.Game;
 /// Answers "what should the child do now to take the story on?" from the running scene's rules alone: a tap
 /// on a live button that <see cref="SceneRules.IsStoryTap"/> names, or else a drag of an object a drag
 /// controller offers to the goal its rules give (<see cref="IDragRules.TryGetGoal"/>). Knows no scene by
-/// name. Read by the demo player, and by whatever shows or performs the next move for a child.
+/// name. Read by the demo player, by the idle hand that shows the move to a stuck child and by the keys that make it.
 /// </summary>
 public sealed class MovePlanner
 {
@@ -25,8 +25,11 @@ public sealed class MovePlanner
     private bool TryButton(World world, Camera cam)
     {
         var rules = SceneRules.Of(world);
-        foreach (var o in world.Objects)
+        // By index: the list's enumerator through its interface would be a new object each time it is asked.
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var b = o.GetComponent<ZorbButton>();
             if (b is null || !b.IsLive || !b.HasStarted || b.IsHeldDown || !rules.IsStoryTap(b)) continue;
@@ -44,8 +47,9 @@ public sealed class MovePlanner
     {
         _drags.Clear();
         world.FindBehaviours(_drags);
-        foreach (var drag in _drags)
+        for (var i = 0; i < _drags.Count; i++)
         {
+            var drag = _drags[i];
             var o = drag.GameObject;
             if (!drag.IsLive || !drag.HasStarted || drag.IsHeld) continue;
             // Still arriving: wait until it rests (a wobble or a jelly pulse of its own does not count).
