@@ -140,7 +140,7 @@ public sealed class IdleHint
             alpha = k;
             press = 0;
             Hand = new HandPose(start + ComeFrom * (1 - k), 0, alpha, 0, 0);
-            TrailAlpha = 0.55f * k;
+            TrailAlpha = 0.8f * k;
             MakeTrail(0);
             return;
         }
@@ -167,7 +167,7 @@ public sealed class IdleHint
         }
         var tip = _isTap ? start : PointAlong(_screen, along * Length(_screen));
         Hand = new HandPose(tip, press, alpha, rippleR, rippleA);
-        TrailAlpha = 0.55f;
+        TrailAlpha = 0.8f;
         MakeTrail(along);
     }
 
