@@ -12,6 +12,8 @@ public sealed class MovePlanner
 {
     private readonly List<IDragController> _drags = new(8);
     private readonly NextMove _move = new();
+    private int _nextKnownFor = int.MinValue;
+    private bool _nextExists;
 
     /// <summary>The next move, or false while the story waits for nothing the child can do (a tween, a timer).</summary>
     public bool TryFind(World world, out NextMove move)
@@ -70,7 +72,18 @@ public sealed class MovePlanner
         return null;
     }
 
-    private static bool NextSceneExists(World world)
+    /// <summary>Whether the story goes on past the running scene, asked once per scene (the scene source looks for a file).</summary>
+    private bool NextSceneExists(World world)
+    {
+        if (_nextKnownFor != world.Scene.Generation)
+        {
+            _nextKnownFor = world.Scene.Generation;
+            _nextExists = LooksForNextScene(world);
+        }
+        return _nextExists;
+    }
+
+    private static bool LooksForNextScene(World world)
     {
         var i = world.Scene.Index;
         var scenes = world.Scenes;

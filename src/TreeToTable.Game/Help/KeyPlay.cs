@@ -62,14 +62,15 @@ public sealed class KeyPlay
         _lift = true;
     }
 
-    /// <summary>Answers this frame's key actions: the focus keys move the ring, Activate presses or plays.</summary>
-    public void Answer(World world, MovePlanner planner)
+    /// <summary>Answers this frame's key actions: the focus keys move the ring, Activate presses or plays
+    /// (not while <paramref name="childHolds"/> the pointer: the finger on the screen wins).</summary>
+    public void Answer(World world, MovePlanner planner, bool childHolds)
     {
         var input = world.Input;
         if (!input.AnyActionPressed) return;
         foreach (var action in Actions)
             if (action != KeyAction.Activate && input.Pressed(action)) Focus.Move(world, action);
-        if (!input.Pressed(KeyAction.Activate) || Busy) return;
+        if (!input.Pressed(KeyAction.Activate) || Busy || childHolds) return;
         Focus.Check(world);
         if (Focus.Current is { } focused) Tap(focused);
         else if (planner.TryFind(world, out var move)) Make(move);

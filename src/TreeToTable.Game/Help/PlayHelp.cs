@@ -73,7 +73,7 @@ public sealed class PlayHelp
         // A finger on the screen means the child is not using the keys now.
         if (childPressed) Keys.Focus.Hide();
         Keys.Focus.Check(world);
-        Keys.Answer(world, _planner);
+        Keys.Answer(world, _planner, childHolds: input.PointerHeld && !_drove);
 
         _sincePoll += dt;
         if (_sincePoll >= PollSeconds || Pause == HelpPause.Overlay)
