@@ -47,6 +47,13 @@ public class KeyPlayTests
         h.RunUntil(_ => space.Finished, limitSeconds: 1800, driver: space);
         Assert.True(space.Ended, $"{space.Stuck}; scenes: {string.Join(" → ", space.Visited)}");
         Assert.Equal(HelpRig.BuiltScenes(), space.Visited);
+
+        // One more Space goes round: "retry" at the finale, or where this build stops early, home to the
+        // title rather than "next" to a scene that is not there.
+        var last = h.World.Scene.Name;
+        h.World.Input.Press(KeyAction.Activate);
+        h.RunUntil(w => w.Scene.Name != last, limitSeconds: 5, driver: new HelpedDriver(null, help));
+        Assert.True(GameCatalog.Scenes.ToList().IndexOf(h.World.Scene.Name) < GameCatalog.Scenes.ToList().IndexOf(last));
         h.NoErrors();
     }
 

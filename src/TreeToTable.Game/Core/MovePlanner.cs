@@ -15,6 +15,12 @@ public sealed class MovePlanner
     private int _nextKnownFor = int.MinValue;
     private bool _nextExists;
 
+    /// <summary>
+    /// Where the story as built stops before its finale ("next" leads to a scene this build lacks), the move
+    /// is the home button instead: a child who goes on is taken round to the title, not to a scene that is not there.
+    /// </summary>
+    public bool HomeWhereTheStoryStops { get; init; }
+
     /// <summary>The next move, or false while the story waits for nothing the child can do (a tween, a timer).</summary>
     public bool TryFind(World world, out NextMove move)
     {
@@ -37,9 +43,13 @@ public sealed class MovePlanner
             if (b is null || !b.IsLive || !b.HasStarted || b.IsHeldDown || !rules.IsStoryTap(b)) continue;
             var centre = Engine.Headless.InputScript.CentreOf(o);
             if (!OnScreen(cam, centre)) continue;
-            var ends = b.TouchUp == nameof(FinaleController.retry)
-                || (b.TouchUp == nameof(SceneController.next) && !NextSceneExists(world));
-            _move.SetTap(o, b.TouchUp, centre, ends);
+            var stopsEarly = b.TouchUp == nameof(SceneController.next) && !NextSceneExists(world);
+            if (stopsEarly && HomeWhereTheStoryStops && FindButton(world, nameof(SceneController.home)) is { } home)
+            {
+                _move.SetTap(home, nameof(SceneController.home), Engine.Headless.InputScript.CentreOf(home), endsStory: true);
+                return true;
+            }
+            _move.SetTap(o, b.TouchUp, centre, stopsEarly || b.TouchUp == nameof(FinaleController.retry));
             return true;
         }
         return false;

@@ -14,7 +14,7 @@ public sealed class PlayHelp
     /// <summary>The planner's answer is looked at this often: the wait is counted in seconds, not frames.</summary>
     private const float PollSeconds = 0.2f;
 
-    private readonly MovePlanner _planner = new();
+    private readonly MovePlanner _planner = new() { HomeWhereTheStoryStops = true };
     private long _observedFrame = -1;
     private int _generation = int.MinValue;
     private float _sincePoll = PollSeconds;
