@@ -92,18 +92,20 @@ public static class Workbench
         var lumps = new OnePole(16);
         double[] lumpy = Dsp.Map(Factory.Noise(rng, n), lumps.Lp);
         double lumpPeak = Mastering.Peak(lumpy);
-        var scrape = Biquad.BandPass(950, 0.9);
-        var grit = Biquad.BandPass(2800, 1.6);
+        var scrape = Biquad.BandPass(820, 1.1);
+        var grit = Biquad.BandPass(2400, 1.8);
         var bench = Biquad.BandPass(185, 3.0);
-        var top = Biquad.LowPass(7000);
+        var top = Biquad.LowPass(4500);
         var bottom = Biquad.HighPass(70);
         double[] y = Dsp.Generate(n, t =>
         {
             int i = Math.Min(n - 1, (int)(t * Dsp.Rate));
             double moving = Env.Window(t - TrayStart, 0.05, 0.04, stop - TrayStart);
-            double rough = 0.7 + 0.3 * lumpy[i] / lumpPeak;
-            double x = rng.Bipolar() * rough;
-            double s = scrape.Process(x) + 0.35 * grit.Process(x) + 1.2 * bench.Process(x);
+            double rough = 0.45 + 0.55 * Math.Abs(lumpy[i]) / lumpPeak;
+            // The wood's grain catching: little stick-slip snags, some seventy a second.
+            double snag = rng.Next() < 70.0 / Dsp.Rate ? rng.Range(-6.0, 6.0) : 0.0;
+            double x = rng.Bipolar() * rough + snag;
+            double s = scrape.Process(x) + 0.25 * grit.Process(x) + 1.2 * bench.Process(x);
             return top.Process(bottom.Process(s)) * moving;
         });
 
