@@ -130,8 +130,8 @@ public static class Workbench
 
     /// <summary>
     /// workshop: the room the table is built in, heard between the tools. The light's low electric hum,
-    /// air in the room, a wall clock ticking and tocking once a second, the bench creaking once and a
-    /// faint knock from somewhere else in the house, all in the room's own small reverb.
+    /// air in the room, a wall clock ticking and tocking once a second and the bench creaking softly once, all
+    /// in the room's own small reverb.
     /// </summary>
     public static double[] Workshop()
     {
@@ -162,9 +162,8 @@ public static class Workbench
             double hz = k % 2 == 0 ? 2300.0 : 1900.0;
             Dsp.AddWrapped(events, Factory.Knock(rng, hz, clock, 0.04, 4200, 0.5), Dsp.Samples(0.25 + k), k % 2 == 0 ? 0.3 : 0.24);
         }
-        Dsp.AddWrapped(events, Creak(rng, 0.4), Dsp.Samples(2.55), 0.5);
-        Mode[] far = [new(1.0, 1.0, 0.04), new(2.3, 0.5, 0.025), new(3.9, 0.25, 0.012)];
-        Dsp.AddWrapped(events, Factory.Knock(rng, 330, far, 0.2, 1200, 0.3), Dsp.Samples(1.55), 0.22);
+        // The bench creaks once round the loop, softly: heard every 4 s, it must not draw the ear.
+        Dsp.AddWrapped(events, Creak(rng, 0.4), Dsp.Samples(2.55), 0.2);
 
         var soften = Biquad.LowPass(3500);
         double[] dry = Dsp.Circular(events, soften.Process);
