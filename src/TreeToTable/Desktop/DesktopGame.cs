@@ -18,8 +18,9 @@ namespace TreeToTable.Desktop;
 /// <summary>
 /// The game in a desktop window: a letterboxed 16:9 picture at any window size, the mouse (or the first
 /// finger) as the pointer, Escape as the back key, F11 / Alt+Enter for full screen, F3 for the debug
-/// overlay and F12 for a screenshot; Space, Enter, Tab, the arrows and a gamepad play through <see cref="PlayKeys"/>. The engine world runs one step per frame with the real frame time;
-/// it waits while the window is in the background and while a platform dialog is open.
+/// overlay and F12 for a screenshot; Space, Enter, Tab, the arrows and a gamepad play through
+/// <see cref="PlayKeys"/>. The engine world runs one step per frame with the real frame time; it waits
+/// while the window is in the background and while a platform dialog is open.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 {
@@ -818,7 +819,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         canvas.Atlas = _sceneAtlas;
         canvas.Rect(0, 0, box.Width, box.Height, Canvas2D.Premultiplied(WorldRenderer.BackgroundOf(world)));
         _renderer!.Draw(canvas, world);
-        var help = _driver is null && HelpDrawer.Shows(world, _help);
+        var help = _driver is null && HelpDrawer.Shows(_help);
         if (help) HelpDrawer.DrawRing(canvas, world, _help, picture, _runTime);
         if (_layer!.Shows || _driver is not null || _debug.Visible || help)
         {

@@ -16,7 +16,7 @@ internal static class HelpDrawer
     private static readonly Color Shade = new(20, 30, 40);
 
     /// <summary>Whether there is anything to draw (and so whether the hand's pictures are needed).</summary>
-    public static bool Shows(World world, PlayHelp help) => help.Hint.Hand.Visible || help.Keys.Focus.Shown;
+    public static bool Shows(PlayHelp help) => help.Hint.Hand.Visible || help.Keys.Focus.Shown;
 
     /// <summary>The ring and the trail: the canvas's own shapes, in every picture set.</summary>
     public static void DrawRing(Canvas2D canvas, World world, PlayHelp help, Vec2 picture, double time)
