@@ -13,6 +13,7 @@ namespace TreeToTable.Desktop;
 internal static class HelpDrawer
 {
     private static readonly Color RingColour = new(255, 214, 74);
+    private static readonly Color RingEdge = new(122, 74, 8);
     private static readonly Color Shade = new(20, 30, 40);
 
     /// <summary>Whether there is anything to draw (and so whether the hand's pictures are needed).</summary>
@@ -27,9 +28,9 @@ internal static class HelpDrawer
             // A thick yellow ring with a dark edge, so that it shows on light and dark pictures; it breathes a little.
             var pad = new Vec2(14f + 3f * MathF.Sin((float)time * 5f));
             var (a, b) = ((min - pad) * s, (max + pad) * s);
-            Outline(canvas, a, b, 24f * s, Premul(Shade, 0.5f));
+            // Opaque, both: overlapping dots of a see-through colour would show as beads.
+            Outline(canvas, a, b, 22f * s, Premul(RingEdge, 1f));
             Outline(canvas, a, b, 16f * s, Premul(RingColour, 1f));
-            Outline(canvas, a - new Vec2(4f * s), b + new Vec2(4f * s), 4f * s, Premul(Color.White, 0.8f));
         }
         var hint = help.Hint;
         if (hint.TrailAlpha <= 0) return;
@@ -74,7 +75,8 @@ internal static class HelpDrawer
         var straightX = size.X - 2 * r;
         var straightY = size.Y - 2 * r;
         var perimeter = 2 * (straightX + straightY) + MathF.Tau * r;
-        var step = MathF.Max(1f, thickness * 0.3f);
+        // Dots a fifth of their width apart: further apart, their soft edges show as beads.
+        var step = MathF.Max(1f, thickness * 0.2f);
         var count = (int)MathF.Ceiling(perimeter / step);
         for (var i = 0; i < count; i++) canvas.Disc(OnOutline(min, size, r, i * perimeter / count), thickness / 2f, colour);
     }
