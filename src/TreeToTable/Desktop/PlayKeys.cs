@@ -20,8 +20,14 @@ internal sealed class PlayKeys
     {
         var keys = Keyboard.GetState();
         var pad = ReadPad();
-        var (keysBefore, padBefore) = (_keys, _pad);
+        var back = Map(keys, _keys, pad, _pad, input, forward);
         (_keys, _pad) = (keys, pad);
+        return back;
+    }
+
+    /// <summary>What went down between two readings, as key actions; a key held down does not repeat.</summary>
+    public static bool Map(KeyboardState keys, KeyboardState keysBefore, GamePadState pad, GamePadState padBefore, Input input, bool forward)
+    {
         bool Key(Keys k) => keys.IsKeyDown(k) && !keysBefore.IsKeyDown(k);
         bool Pad(Buttons b) => pad.IsButtonDown(b) && !padBefore.IsButtonDown(b);
         var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
