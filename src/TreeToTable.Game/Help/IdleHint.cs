@@ -137,9 +137,7 @@ public sealed class IdleHint
         if (t < AppearTime)
         {
             var k = Smooth(t / AppearTime);
-            alpha = k;
-            press = 0;
-            Hand = new HandPose(start + ComeFrom * (1 - k), 0, alpha, 0, 0);
+            Hand = new HandPose(start + ComeFrom * (1 - k), 0, k, 0, 0);
             TrailAlpha = 0.8f * k;
             MakeTrail(0);
             return;
@@ -167,7 +165,7 @@ public sealed class IdleHint
         }
         var tip = _isTap ? start : PointAlong(_screen, along * Length(_screen));
         Hand = new HandPose(tip, press, alpha, rippleR, rippleA);
-        TrailAlpha = 0.8f;
+        TrailAlpha = 0.8f * alpha;
         MakeTrail(along);
     }
 
