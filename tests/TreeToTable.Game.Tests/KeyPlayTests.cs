@@ -139,4 +139,23 @@ public class KeyPlayTests
         Assert.False(rig.Help.Keys.Focus.Shown);
         rig.H.NoErrors();
     }
+
+    /// <summary>The ring goes only to buttons a child could press: on the consent panel its two buttons,
+    /// not the title's, which it keeps locked; over the exit dialog its yes and no.</summary>
+    [Fact]
+    public void The_ring_goes_only_to_enabled_shown_buttons()
+    {
+        static List<string> Handlers(HelpRig r) =>
+            [.. r.Help.Keys.Focus.Focusable(r.World).Select(b => b.TouchUp).Order(StringComparer.Ordinal)];
+
+        var first = new HelpRig("Scene1", consented: false);
+        first.Run(3);
+        Assert.Equal([nameof(AdsConsent.StartPolicyBtnClicked), nameof(AdsConsent.VisitPolicy)], Handlers(first));
+
+        var rig = new HelpRig("Scene1");
+        Assert.True(rig.RunUntil(rig.Waits, 10));
+        rig.World.Input.PressBack();
+        rig.Run(1);
+        Assert.Equal([nameof(ExitDialog.BtnNo), nameof(ExitDialog.BtnYes)], Handlers(rig));
+    }
 }
