@@ -18,6 +18,10 @@ internal static class UiArt
     public const string Close = "~ui_close";
     public const string Hold = "~ui_hold";
     public const string AdFish = "~ui_ad_fish";
+    public const string PanelWide = "~ui_panel_wide";
+    public const string ButtonRed = "~ui_btn_red";
+    /// <summary>A plain key: the gate's digits and the corner's volume steps.</summary>
+    public const string Key = "~ui_key";
 
     private const string Head = "<svg xmlns=\"http://www.w3.org/2000/svg\" ";
 
@@ -35,6 +39,9 @@ internal static class UiArt
         yield return new(Close, CloseSvg);
         yield return new(Hold, HoldSvg);
         yield return new(AdFish, FishSvg);
+        yield return new(PanelWide, PanelSvg(1040, 640));
+        yield return new(ButtonRed, ButtonSvg("#d0573f", "#a23c28", "#e58a76"));
+        yield return new(Key, KeySvg);
     }
 
     private static string PanelSvg(int w, int h) => Head + $"width=\"{w}\" height=\"{h}\" viewBox=\"0 0 {w} {h}\">" +
@@ -46,6 +53,10 @@ internal static class UiArt
         $"<rect x=\"2\" y=\"8\" width=\"216\" height=\"74\" rx=\"37\" fill=\"{dark}\"/>" +
         $"<rect x=\"2\" y=\"2\" width=\"216\" height=\"72\" rx=\"36\" fill=\"{fill}\"/>" +
         $"<rect x=\"22\" y=\"10\" width=\"176\" height=\"18\" rx=\"9\" fill=\"{light}\" fill-opacity=\"0.7\"/></svg>";
+
+    private static readonly string KeySvg = Head + "width=\"60\" height=\"76\" viewBox=\"0 0 60 76\">" +
+        "<rect x=\"2\" y=\"7\" width=\"56\" height=\"67\" rx=\"14\" fill=\"#c9a77a\"/>" +
+        "<rect x=\"2\" y=\"2\" width=\"56\" height=\"66\" rx=\"14\" fill=\"#fffdf6\" stroke=\"#c9a77a\" stroke-width=\"3\"/></svg>";
 
     private const string StarPath = "M30,3 L37.9,19.6 L56,21.8 L42.7,34.3 L46.1,52.3 L30,43.5 L13.9,52.3 L17.3,34.3 L4,21.8 L22.1,19.6 Z";
 
