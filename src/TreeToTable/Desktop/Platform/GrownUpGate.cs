@@ -13,7 +13,7 @@ internal sealed class GrownUpGate(Action<string> pass, Random? random = null) : 
 {
     public static readonly string[] Words = ["one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
     private static readonly UiRect PanelArea = UiRect.Centred(640, 360, 720, 440);
-    private const float KeyWidth = 56, KeyHeight = 76, KeyGap = 20, KeysY = 372;
+    private const float KeyWidth = 56, KeyHeight = 76, KeyGap = 20, KeysY = 388;
 
     private readonly Random _random = random ?? new Random();
     private readonly UiButton _cancel = new(UiRect.Centred(640, 512, 220, 84));

@@ -17,13 +17,13 @@ internal sealed class GrownUpsCorner : IOverlay
     public static readonly UiRect PanelArea = UiRect.Centred(640, 360, 1040, 640);
     public const int VolumeStep = 10;
     /// <summary>Lines of kept values shown; a file edited by hand with more says how many more there are.</summary>
-    public const int ListedAtMost = 13;
+    public const int ListedAtMost = 12;
 
-    public static readonly Vec2 MusicDown = new(200, 206), MusicUp = new(584, 206);
-    public static readonly Vec2 EffectsDown = new(200, 306), EffectsUp = new(584, 306);
-    public static readonly UiRect MusicBar = new(244, 186, 296, 40), EffectsBar = new(244, 286, 296, 40);
+    public static readonly Vec2 MusicDown = new(200, 208), MusicUp = new(548, 208);
+    public static readonly Vec2 EffectsDown = new(200, 308), EffectsUp = new(548, 308);
+    public static readonly UiRect MusicBar = new(244, 188, 260, 40), EffectsBar = new(244, 288, 260, 40);
     public static readonly Vec2 AdsAt = new(280, 406), PrivacyAt = new(290, 506);
-    public static readonly Vec2 ClearAt = new(800, 566), ConfirmAt = new(790, 566), KeepAt = new(1010, 566), DoneAt = new(1030, 636);
+    public static readonly Vec2 ClearAt = new(800, 534), ConfirmAt = new(790, 534), KeepAt = new(1010, 534), DoneAt = new(1030, 616);
 
     private readonly IStore _store;
     private readonly HouseAds _ads;
@@ -104,6 +104,7 @@ internal sealed class GrownUpsCorner : IOverlay
         _fade = MathF.Min(1f, _fade + dt * 5f);
         _openFor += dt;
         _adsToggle.Enabled = _ads.Allowed;
+        _clear.Enabled = _store.Snapshot().Count > 0;
         Volume(GameSettingsKeys.MusicVolume, Music, _musicDown, _musicUp, _musicBar, pointer);
         Volume(GameSettingsKeys.EffectsVolume, Effects, _effectsDown, _effectsUp, _effectsBar, pointer);
         if (_adsToggle.Update(pointer))
@@ -176,22 +177,22 @@ internal sealed class GrownUpsCorner : IOverlay
         ui.Text("For grown-ups", new Vec2(640, PanelArea.Y + 54), 40, Tone(0x5a3a1a));
         ui.Rect(new UiRect(650, 140, 3, 470), Tone(0xf0dcb8));
 
-        Label(ui, "Music", 160, a);
+        Label(ui, "Music", 154, a);
         DrawVolume(ui, Music, _musicDown, _musicUp, _musicBar, a);
-        Label(ui, "Sound effects", 260, a);
+        Label(ui, "Sound effects", 254, a);
         DrawVolume(ui, Effects, _effectsDown, _effectsUp, _effectsBar, a);
 
-        Label(ui, "House ads", 360, a);
+        Label(ui, "House ads", 354, a);
         var on = _ads.Enabled;
         ui.Button(_adsToggle, on ? UiArt.ButtonGreen : UiArt.ButtonGrey, on ? "On" : "Off", Color.White, a);
         ui.Text(_ads.Allowed ? "Our studio's own, drawn by the game; no network." : "This copy shows no ads.",
             new Vec2(400, AdsAt.Y), 18, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 230);
 
-        Label(ui, "Privacy", 460, a);
+        Label(ui, "Privacy", 454, a);
         ui.Button(_privacy, UiArt.ButtonGrey, "Privacy page", Color.White, a);
         ui.Text("Opens in the web browser.", new Vec2(430, PrivacyAt.Y), 18, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 200);
 
-        ui.Text("Tree to Table, version " + Version, new Vec2(170, 636), 20, Tone(0x7a5a3a), align: -1, bold: false);
+        ui.Text("Tree to Table, version " + Version, new Vec2(170, 616), 20, Tone(0x7a5a3a), align: -1, bold: false);
 
         DrawKept(ui, a);
         ui.Button(_done, UiArt.ButtonGreen, "Done", Color.White, a);
@@ -215,7 +216,7 @@ internal sealed class GrownUpsCorner : IOverlay
             var colour = i < lit ? UiPainter.Rgb(0x5cb83c, a) : UiPainter.Rgb(0xe6d6bd, a);
             ui.Rect(new UiRect(r.X + i * (w + 4), r.Bottom - h, w, h), colour);
         }
-        ui.Text(percent.ToString(CultureInfo.InvariantCulture) + " %", new Vec2(r.Right + 84, r.Centre.Y), 22, UiPainter.Rgb(0x5a3a1a, a), align: -1, bold: false);
+        ui.Text(percent.ToString(CultureInfo.InvariantCulture) + " %", new Vec2(r.Right + 84, r.Centre.Y), 20, UiPainter.Rgb(0x5a3a1a, a), align: -1, bold: false);
     }
 
     private static void DrawKey(UiPainter ui, UiButton key, string label, float a)
