@@ -33,12 +33,16 @@ started=$SECONDS
 
 # The icons for each system, drawn from the one SVG.
 dotnet run --project packaging/IconMaker -c Release -v quiet -- src/TreeToTable/Icon.svg "$work/icons" >/dev/null
+if ! cmp -s "$work/icons/TreeToTable.ico" src/TreeToTable/Icon.ico; then
+  echo "warning: src/TreeToTable/Icon.ico is not drawn from the Icon.svg of now; the package uses a fresh one (to update it:" \
+    "dotnet run --project packaging/IconMaker -c Release -- src/TreeToTable/Icon.svg /tmp/icons && cp /tmp/icons/TreeToTable.ico src/TreeToTable/Icon.ico)" >&2
+fi
 
 # Debug symbols are of no use to a player: none are made, and the libraries' own (SkiaSharp brings 100 MB
 # of them for Windows) go after publishing.
 publish() {
   dotnet publish src/TreeToTable/TreeToTable.csproj -c Release -r "$rid" --self-contained true \
-    -p:DebugType=none -p:DebugSymbols=false -o "$1" -nologo -v quiet "${extra[@]}"
+    -p:DebugType=none -p:DebugSymbols=false -p:ApplicationIcon="$work/icons/TreeToTable.ico" -o "$1" -nologo -v quiet "${extra[@]}"
   find "$1" -name '*.pdb' -delete
 }
 
