@@ -46,11 +46,19 @@ publish() {
   find "$1" -name '*.pdb' -delete
 }
 
+# The pictures drawn for the standard window go beside the program, so that a first start reads them
+# rather than drawing them (docs/performance.md). They are the same on every platform: the Linux package
+# draws them with its own program, the others with a Release build of this checkout.
+ship_pictures() {
+  bash tools/bake-pictures.sh "$1/pictures" ${2:+"$2"} >/dev/null
+}
+
 mkdir -p "$out"
 case $rid in
   linux-x64)
     app=$work/TreeToTable
     publish "$app"
+    ship_pictures "$app" "$app/TreeToTable"
     cp "$work/icons/TreeToTable.png" "$app/TreeToTable.png"
     cp packaging/linux/TreeToTable.desktop packaging/linux/install.sh "$app/"
     chmod +x "$app/install.sh" "$app/TreeToTable"
@@ -60,6 +68,7 @@ case $rid in
   win-x64)
     app=$work/TreeToTable
     publish "$app"
+    ship_pictures "$app"
     package=$out/$name.zip
     rm -f "$package"
     (cd "$work" && zip -qr -9 "$package" TreeToTable)
@@ -68,6 +77,7 @@ case $rid in
     bundle=$work/TreeToTable.app
     mkdir -p "$bundle/Contents/MacOS" "$bundle/Contents/Resources"
     publish "$bundle/Contents/MacOS"
+    ship_pictures "$bundle/Contents/MacOS"
     cp "$work/icons/TreeToTable.icns" "$bundle/Contents/Resources/TreeToTable.icns"
     sed "s/@VERSION@/$version/g" packaging/macos/Info.plist > "$bundle/Contents/Info.plist"
     chmod +x "$bundle/Contents/MacOS/TreeToTable"
