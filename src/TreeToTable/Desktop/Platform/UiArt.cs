@@ -16,7 +16,6 @@ internal static class UiArt
     public const string ButtonGrey = "~ui_btn_grey";
     public const string Star = "~ui_star";
     public const string Close = "~ui_close";
-    public const string Hold = "~ui_hold";
     public const string AdFish = "~ui_ad_fish";
     public const string PanelWide = "~ui_panel_wide";
     public const string ButtonRed = "~ui_btn_red";
@@ -37,7 +36,6 @@ internal static class UiArt
         yield return new(ButtonGrey, ButtonSvg("#b9b1a6", "#8d8478", "#d3ccc2"));
         yield return new(Star, StarSvg);
         yield return new(Close, CloseSvg);
-        yield return new(Hold, HoldSvg);
         yield return new(AdFish, FishSvg);
         yield return new(PanelWide, PanelSvg(1040, 640));
         yield return new(ButtonRed, ButtonSvg("#d0573f", "#a23c28", "#e58a76"));
@@ -68,20 +66,6 @@ internal static class UiArt
         "<circle cx=\"44\" cy=\"47\" r=\"40\" fill=\"#000000\" fill-opacity=\"0.25\"/>" +
         "<circle cx=\"44\" cy=\"44\" r=\"40\" fill=\"#ffffff\" stroke=\"#d3dae0\" stroke-width=\"3\"/>" +
         "<path d=\"M30,30 L58,58 M58,30 L30,58\" stroke=\"#4d5a66\" stroke-width=\"9\" stroke-linecap=\"round\"/></svg>";
-
-    private static readonly string HoldSvg = Head + "width=\"200\" height=\"200\" viewBox=\"0 0 200 200\">" +
-        "<circle cx=\"100\" cy=\"106\" r=\"78\" fill=\"#b8561d\"/>" +
-        "<circle cx=\"100\" cy=\"100\" r=\"78\" fill=\"#f08a3c\"/>" +
-        "<ellipse cx=\"86\" cy=\"66\" rx=\"40\" ry=\"22\" fill=\"#ffffff\" fill-opacity=\"0.25\"/>" +
-        // A hand: palm, four fingers and a thumb.
-        "<g fill=\"#ffffff\">" +
-        "<rect x=\"70\" y=\"92\" width=\"62\" height=\"56\" rx=\"24\"/>" +
-        "<rect x=\"70\" y=\"58\" width=\"14\" height=\"52\" rx=\"7\"/>" +
-        "<rect x=\"86\" y=\"48\" width=\"14\" height=\"60\" rx=\"7\"/>" +
-        "<rect x=\"102\" y=\"52\" width=\"14\" height=\"56\" rx=\"7\"/>" +
-        "<rect x=\"118\" y=\"62\" width=\"13\" height=\"48\" rx=\"6.5\"/>" +
-        "<rect x=\"48\" y=\"98\" width=\"34\" height=\"14\" rx=\"7\" transform=\"rotate(35 65 105)\"/>" +
-        "</g></svg>";
 
     // The house ads live under the sea, a world the game never shows, so that no child takes them for part of it.
     private const string SeaStops = "<stop offset=\"0\" stop-color=\"#3cc3d6\"/><stop offset=\"1\" stop-color=\"#17698f\"/>";
