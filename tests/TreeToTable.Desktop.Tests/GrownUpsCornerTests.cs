@@ -179,3 +179,37 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.True(corner.IsOpen);
     }
 }
+
+public sealed class CornerSoundTests
+{
+    [SoundFact]
+    public void A_volume_change_reaches_the_voices_already_playing()
+    {
+        var content = Engine.Data.ContentPaths.Locate();
+        var log = new List<string>();
+        using var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(), log.Add);
+        var music = audio.Play("bgsound", loop: true, volume: 0.8f, music: true); // long: played from its file
+        var effect = audio.Play("click", loop: true, volume: 1f, music: false);
+        Assert.False(audio.Silent, string.Join("\n", log));
+        Assert.Equal(0.8f * DesktopAudio.MusicMix, audio.VolumeOf(music)!.Value, 4);
+
+        var corner = new GrownUpsCorner(new MemoryStore(), new HouseAds(true, _ => { }), audio.SetLevels, () => { }, "memory");
+        corner.Open();
+        for (var i = 0; i < 5; i++) RateTests.Tap(corner, GrownUpsCorner.MusicDown);
+        RateTests.Tap(corner, new Vector2(GrownUpsCorner.EffectsBar.X + 1, GrownUpsCorner.EffectsBar.Centre.Y));
+        Assert.Equal(0.8f * DesktopAudio.MusicMix * 0.5f, audio.VolumeOf(music)!.Value, 4);
+        Assert.Equal(0f, audio.VolumeOf(effect)!.Value);
+    }
+}
+
+/// <summary>A test that needs a sound device: skipped, with the reason, unless a sound server (CI's null
+/// PulseAudio sink) or OpenAL's null output is set up.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class SoundFactAttribute : FactAttribute
+{
+    public SoundFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_SERVER") is null && Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is null)
+            Skip = "no sound server (PULSE_SERVER) nor OpenAL null output (ALSOFT_DRIVERS=null) is set up; bash .ci/run sets one up";
+    }
+}

@@ -88,6 +88,8 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     /// <summary>No device, or it failed: everything is silent from then on.</summary>
     public bool Silent { get; private set; }
     public int PlayingVoices => _voices.Count;
+    /// <summary>The volume a voice plays at now (null when it is not playing).</summary>
+    internal float? VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Instance.Volume : null;
 
     public bool HasClip(string clip) => _files.Contains(clip);
 
