@@ -92,7 +92,8 @@ public class KeyPlayTests
         Assert.True(rig.RunUntil(rig.Waits, 10));
         var ring = rig.Help.Keys.Focus;
         var order = ring.Focusable(rig.World).Select(b => b.GameObject.Name).ToList();
-        Assert.Equal(["privacybtn", "Play", "rate-us"], order); // top right first, then the two in the middle
+        // Top right first, then the two in the middle, then the grown-ups' gear at the bottom right.
+        Assert.Equal(["privacybtn", "Play", "rate-us", "grownups"], order);
         Assert.False(ring.Shown);
 
         // The first Tab shows the ring on the first in reading order; Tab goes round; Shift+Tab goes back.
@@ -140,8 +141,9 @@ public class KeyPlayTests
         rig.H.NoErrors();
     }
 
-    /// <summary>The ring goes only to buttons a child could press: on the consent panel its two buttons,
-    /// not the title's, which it keeps locked; over the exit dialog its yes and no.</summary>
+    /// <summary>The ring goes only to buttons a child could press: on the consent panel its two buttons
+    /// (and the grown-ups' gear, open to grown-ups at any time), not the title's, which it keeps locked;
+    /// over the exit dialog its yes and no.</summary>
     [Fact]
     public void The_ring_goes_only_to_enabled_shown_buttons()
     {
@@ -150,12 +152,12 @@ public class KeyPlayTests
 
         var first = new HelpRig("Scene1", consented: false);
         first.Run(3);
-        Assert.Equal([nameof(AdsConsent.StartPolicyBtnClicked), nameof(AdsConsent.VisitPolicy)], Handlers(first));
+        Assert.Equal([nameof(AdsConsent.StartPolicyBtnClicked), nameof(AdsConsent.VisitPolicy), "open"], Handlers(first));
 
         var rig = new HelpRig("Scene1");
         Assert.True(rig.RunUntil(rig.Waits, 10));
         rig.World.Input.PressBack();
         rig.Run(1);
-        Assert.Equal([nameof(ExitDialog.BtnNo), nameof(ExitDialog.BtnYes)], Handlers(rig));
+        Assert.Equal([nameof(ExitDialog.BtnNo), nameof(ExitDialog.BtnYes), "open"], Handlers(rig));
     }
 }
