@@ -1,0 +1,81 @@
+using TreeToTable.Engine;
+
+namespace TreeToTable.Game;
+
+/// <summary>
+/// Answers "what should the child do now to take the story on?" from the running scene's rules alone: a tap
+/// on a live button that <see cref="SceneRules.IsStoryTap"/> names, or else a drag of an object a drag
+/// controller offers to the goal its rules give (<see cref="IDragRules.TryGetGoal"/>). Knows no scene by
+/// name. Read by the demo player, and by whatever shows or performs the next move for a child.
+/// </summary>
+public sealed class MovePlanner
+{
+    private readonly List<IDragController> _drags = new(8);
+    private readonly NextMove _move = new();
+
+    /// <summary>The next move, or false while the story waits for nothing the child can do (a tween, a timer).</summary>
+    public bool TryFind(World world, out NextMove move)
+    {
+        move = _move;
+        var cam = world.MainCamera;
+        if (cam is null) return false;
+        return TryButton(world, cam) || TryDrag(world);
+    }
+
+    private bool TryButton(World world, Camera cam)
+    {
+        var rules = SceneRules.Of(world);
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var b = o.GetComponent<ZorbButton>();
+            if (b is null || !b.IsLive || !b.HasStarted || b.IsHeldDown || !rules.IsStoryTap(b)) continue;
+            var centre = Engine.Headless.InputScript.CentreOf(o);
+            if (!OnScreen(cam, centre)) continue;
+            var ends = b.TouchUp == nameof(FinaleController.retry)
+                || (b.TouchUp == nameof(SceneController.next) && !NextSceneExists(world));
+            _move.SetTap(o, b.TouchUp, centre, ends);
+            return true;
+        }
+        return false;
+    }
+
+    private bool TryDrag(World world)
+    {
+        _drags.Clear();
+        world.FindBehaviours(_drags);
+        foreach (var drag in _drags)
+        {
+            var o = drag.GameObject;
+            if (!drag.IsLive || !drag.HasStarted || drag.IsHeld) continue;
+            // Still arriving: wait until it rests (a wobble or a jelly pulse of its own does not count).
+            if (world.Tweens.HasTweens(o) && !o.HasComponent<ButtonEffect>() && !o.HasComponent<JellyBase>()) continue;
+            var grip = TriggerGoals.Grip(o);
+            if (grip is null || !drag.Rules.TryGetGoal(o, out var goal)) continue;
+            _move.SetDrag(o, grip.WorldCenter, goal);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Finds a live button by the handler its tap sends.</summary>
+    public static GameObject? FindButton(World world, string handler)
+    {
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<ZorbButton>() is { IsLive: true } b && b.TouchUp == handler) return o;
+        return null;
+    }
+
+    private static bool NextSceneExists(World world)
+    {
+        var i = world.Scene.Index;
+        var scenes = world.Scenes;
+        return scenes is not null && i >= 0 && i + 1 < scenes.SceneList.Count && scenes.Exists(scenes.SceneList[i + 1]);
+    }
+
+    private static bool OnScreen(Camera cam, System.Numerics.Vector3 world)
+    {
+        var p = cam.WorldToScreen(world);
+        return p.X is >= 0 and <= 1280 && p.Y is >= 0 and <= 720;
+    }
+}
