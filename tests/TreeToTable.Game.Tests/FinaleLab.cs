@@ -57,7 +57,7 @@ internal static class FinaleLab
             var (panel, bar, start) = StartPanel(w, root);
             Square(w, "head", new Vector3(0, 1, 0));
             foreach (var (name, x) in new[] { ("home", -3f), ("retry", 3f) })
-                Button(w, name, new Vector3(x, -1.5f, 0), root, name).Transform.LocalScale = Vector3.Zero;
+                Button(w, name, new Vector3(x, -1.5f, 0), root, name).Transform.LocalScale = new Vector3(0, 0, 1);
             Cues(w);
             Finish(w, root, next: false);
             root.AddComponent(new s10 { Obj = panel, bar = bar, nextBtn = start });
