@@ -3,15 +3,20 @@ using TreeToTable.Engine;
 
 namespace TreeToTable.Game.Tests;
 
-/// <summary>The delivery drive and the finale: the truck at rest, the gate, the ways out and the celebration.</summary>
+/// <summary>The delivery drive and the finale: the truck at rest, the gate, the ways out and the celebration;
+/// on the small scenes built in code and on the scene files.</summary>
 public class DeliveryAndFinaleTests
 {
-    [Fact]
-    public void The_delivery_comes_to_rest_and_finishes_3_s_after_its_start_with_wheels_and_engine_stopped()
+    public static TheoryData<string> Sources() => ["built", "file"];
+
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public void The_delivery_comes_to_rest_and_finishes_3_s_after_its_start_with_wheels_and_engine_stopped(string source)
     {
         var h = new Harness().WithAdsReady();
         var t = new Timeline(h);
-        FinaleLab.Delivery(h);
+        if (source == "built") FinaleLab.Delivery(h);
+        else h.Load("Scene9");
         var start = h.World.Time.Now;
         var wheel = h.Obj("t2");
         var turned = 0f;
