@@ -6,6 +6,9 @@
 # Both programs are published the same way (Release, ReadyToRun) and started in turn, N times each:
 # the empty window, the game cold (no picture cache), the empty window, the game warm. Each start is
 # timed by the "first frame after N ms" line both print, and measured by /usr/bin/time -v for peak memory.
+# The game is packaged as a parent gets it: with the pictures drawn for the standard window beside it
+# (tools/bake-pictures.sh), so a first start ("cold", no picture cache of its own) unpacks them; "cold,
+# nothing shipped" is a first start at a size no pictures were shipped for, which draws them all.
 # Then the window plays the whole story by itself (--autoplay) for the story's memory and frame times,
 # and the headless story is timed from process start to exit. Medians and ratios are printed at the end.
 # --smoke: one of each, a few seconds long, to check that the script itself works.
@@ -42,6 +45,10 @@ if [ "$build" = 1 ]; then
   dotnet publish bench/EmptyWindow -c Release -r linux-x64 --self-contained false -o "$out/empty" -nologo -v quiet >&2
 fi
 [ -x "$game" ] && [ -x "$empty" ] || { echo "measure-start: no build in $out (run without --no-build)" >&2; exit 2; }
+if [ "$build" = 1 ]; then
+  echo "drawing the pictures the package ships ..." >&2
+  bash tools/bake-pictures.sh "$out/game/pictures" "$game" >&2
+fi
 
 # One virtual screen (1920x1080, so the window opens at its full 1280x720) and a null sound server for all runs.
 # shellcheck source=/dev/null
@@ -84,6 +91,10 @@ for i in $(seq 1 "$runs"); do
   run cold "$game" "${title_args[@]}" --data-dir "$work/data-cold"
   run empty "$empty" --quit-after "$title_seconds"
   run warm "$game" "${title_args[@]}" --data-dir "$work/data-warm"
+  rm -rf "$work/data-bare"
+  mv "$out/game/pictures" "$out/game/pictures.aside"
+  run bare "$game" "${title_args[@]}" --data-dir "$work/data-bare"
+  mv "$out/game/pictures.aside" "$out/game/pictures"
 done
 
 for i in $(seq 1 "$story_runs"); do
@@ -103,6 +114,7 @@ done
 empty_ms=$(col 1 empty); empty_kb=$(col 2 empty)
 cold_ms=$(col 1 cold); cold_kb=$(col 2 cold)
 warm_ms=$(col 1 warm); warm_kb=$(col 2 warm)
+bare_ms=$(col 1 bare); bare_kb=$(col 2 bare)
 story_empty_kb=$(col 2 story_empty); story_kb=$(col 2 story)
 headless_s=$(col 1 headless); headless_x=$(col 2 headless)
 
@@ -122,6 +134,7 @@ printf '%-34s %10s %12s\n' "" "first frame" "peak memory"
 printf '%-34s %7s ms %9s MB\n' "empty MonoGame window" "$empty_ms" "$((empty_kb / 1024))"
 printf '%-34s %7s ms %9s MB\n' "game at the title, cold" "$cold_ms" "$((cold_kb / 1024))"
 printf '%-34s %7s ms %9s MB\n' "game at the title, warm" "$warm_ms" "$((warm_kb / 1024))"
+printf '%-34s %7s ms %9s MB\n' "game at the title, cold, no shipped" "$bare_ms" "$((bare_kb / 1024))"
 printf '%-34s %10s %9s MB\n' "game playing the story" "" "$((story_kb / 1024))"
 echo
 printf '%-44s %6s  %-8s %s\n' "target" "ratio" "limit" ""
@@ -129,6 +142,7 @@ printf '%-44s %6s  %-8s %s\n' "first frame cold / empty window" "$cold_r" "1.5" 
 printf '%-44s %6s  %-8s %s\n' "first frame warm / empty window" "$warm_r" "1.2" "$(verdict "$warm_r" 1.2)"
 printf '%-44s %6s  %-8s %s\n' "peak memory at the title, warm / empty" "$mem_warm_r" "1.5" "$(verdict "$mem_warm_r" 1.5)"
 printf '%-44s %6s  %-8s %s\n' "peak memory at the title, cold / empty" "$mem_cold_r" "1.5" "$(verdict "$mem_cold_r" 1.5)"
+printf '%-44s %6s  %-8s %s\n' "(cold, nothing shipped: first frame, memory)" "$(ratio "$bare_ms" "$empty_ms")" "" "$(ratio "$bare_kb" "$empty_kb")"
 printf '%-44s %6s  %-8s %s\n' "peak memory over the story / empty" "$mem_story_r" "2" "$(verdict "$mem_story_r" 2)"
 printf '%-44s %6s  %-8s %s\n' "frame p99 / median (${frame_p99} / ${frame_median} ms)" "$p99_r" "2" "$(verdict "$p99_r" 2)"
 printf '%-44s %6s  %-8s %s\n' "draw calls in the busiest frame (${frame_sprites:-?} sprites)" "${frame_draws:-?}" "4" "$(verdict "${frame_draws:-99}" 4)"

@@ -31,6 +31,7 @@ internal static class Commands
         try
         {
             if (options.Validate) return Validate(options, output, errors);
+            if (options.BakeDir is { } bake) return Desktop.Art.PictureBake.Run(GameSetup.Content(options), bake, output, errors);
             if (options.Headless) return Headless(options, output, errors);
         }
         catch (DirectoryNotFoundException ex)

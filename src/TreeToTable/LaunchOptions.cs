@@ -7,6 +7,8 @@ public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
     public bool Validate { get; init; }
+    /// <summary>Draws every picture set at the standard window size into this folder, to ship beside the program.</summary>
+    public string? BakeDir { get; init; }
     public bool Autoplay { get; init; }
     public bool Help { get; init; }
     public string Scene { get; init; } = "Scene1";
@@ -34,6 +36,7 @@ public sealed record LaunchOptions
           TreeToTable --autoplay              window demo mode: the game plays itself
           TreeToTable --headless [options]    run without a window on a simulated clock
           TreeToTable --validate              check every scene file; exit 1 on errors
+          TreeToTable --bake-pictures DIR     draw every picture set for the standard window into DIR
 
         Options:
           --scene NAME          first scene (default Scene1)
@@ -63,6 +66,7 @@ public sealed record LaunchOptions
         ["--trace"] = "a file to write the trace to",
         ["--watch"] = "object names separated by commas",
         ["--data-dir"] = "a folder",
+        ["--bake-pictures"] = "a folder",
         ["--seed"] = "a whole number",
         ["--content"] = "a content folder",
         ["--screenshot-dir"] = "a folder",
@@ -98,6 +102,7 @@ public sealed record LaunchOptions
                 {
                     case "--headless": o = o with { Headless = true }; break;
                     case "--validate": o = o with { Validate = true }; break;
+                    case "--bake-pictures": o = o with { BakeDir = Value() }; break;
                     case "--autoplay": o = o with { Autoplay = true }; break;
                     case "--help" or "-h": o = o with { Help = true }; break;
                     case "--scene": o = o with { Scene = Next() }; break;

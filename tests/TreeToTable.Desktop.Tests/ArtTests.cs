@@ -138,10 +138,55 @@ public class AtlasBuilderTests
             File.WriteAllBytes(file, bytes[..^10]);
             Assert.Null(cache.TryOpen("Scene9", key, 1f, logs.Add));
             Assert.Single(logs);
+            // ... and makes way for the set drawn again.
+            cache.Save("Scene9", key, built, logs.Add);
+            using (var again = cache.TryOpen("Scene9", key, 1f, logs.Add)) Assert.NotNull(again);
+            Assert.Single(logs);
         }
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Shipped_sets_are_unpacked_into_an_empty_cache_and_a_damaged_one_is_drawn_instead()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ttt-shipped-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var sources = new List<SvgSource> { Svg("a", 30, 30, "#336699"), Svg("b", 50, 12, "#ffcc00") };
+            var shipped = Path.Combine(root, "pictures");
+            var key = AtlasCache.Key(sources, 1f);
+            using var built = AtlasBuilder.Build(sources, 1f, 1024, (_, _) => { });
+            var logs = new List<string>();
+            new AtlasCache(shipped).Save("Scene9", key, built, logs.Add);
+            AtlasCache.PackForShipping(shipped);
+            Assert.Empty(Directory.GetFiles(shipped, "*.atlas"));
+
+            // A first start: nothing in the user's cache, the set comes from the package, and stays.
+            var user = new AtlasCache(Path.Combine(root, "user"), shipped);
+            Assert.True(user.Holds("Scene9"));
+            using (var loaded = user.TryOpen("Scene9", key, 1f, logs.Add))
+            {
+                Assert.NotNull(loaded);
+                Assert.Equal(AllRows(built), AllRows(loaded));
+            }
+            Assert.Single(Directory.GetFiles(user.Folder, "Scene9-*.atlas"));
+            Assert.Null(user.TryOpen("Scene9", AtlasCache.Key(sources, 1.5f), 1.5f, logs.Add));
+            Assert.Empty(logs);
+
+            // A damaged package is a note and a miss (the set is drawn), never an exception or half a file.
+            var packed = Directory.GetFiles(shipped, "*.gz").Single();
+            File.WriteAllBytes(packed, File.ReadAllBytes(packed)[..^200]);
+            var other = new AtlasCache(Path.Combine(root, "other"), shipped);
+            Assert.Null(other.TryOpen("Scene9", key, 1f, logs.Add));
+            Assert.Contains("unreadable", Assert.Single(logs));
+            Assert.Empty(Directory.Exists(other.Folder) ? Directory.GetFiles(other.Folder) : []);
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
         }
     }
 

@@ -125,13 +125,14 @@ public static class Cheers
     private static readonly double[] VowelA = [750, 1750, 2500];
     private static readonly double[] VowelE = [450, 2050, 2650];
 
-    private static double[] Voices(Rng rng, double length)
+    /// <summary>A chorus shouting "yaaay"; with <paramref name="childrenOnly"/> every voice is a child's.</summary>
+    internal static double[] Voices(Rng rng, double length, bool childrenOnly = false)
     {
         var y = new double[Dsp.Samples(length)];
         const int count = 14;
         for (int v = 0; v < count; v++)
         {
-            bool child = v % 3 != 0;
+            bool child = childrenOnly || v % 3 != 0;
             double pitch = child ? rng.Range(250, 400) : rng.Range(140, 230);
             double formantScale = child ? rng.Range(1.12, 1.25) : rng.Range(0.95, 1.05);
             double start = rng.Range(0.0, 0.22);
@@ -173,7 +174,7 @@ public static class Cheers
         return y;
     }
 
-    private static double[] Applause(Rng rng, double length)
+    internal static double[] Applause(Rng rng, double length)
     {
         var y = new double[Dsp.Samples(length)];
         const int clappers = 20;

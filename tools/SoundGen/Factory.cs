@@ -7,7 +7,7 @@ namespace SoundGen;
 /// </summary>
 public static class Factory
 {
-    private static double[] Noise(Rng rng, int length)
+    internal static double[] Noise(Rng rng, int length)
     {
         var y = new double[length];
         for (int i = 0; i < length; i++)
@@ -24,7 +24,7 @@ public static class Factory
     }
 
     /// <summary>Sum of the parts, each first scaled to the given peak, so the balance reads as written.</summary>
-    private static double[] Blend(params (double[] Signal, double Peak)[] parts)
+    internal static double[] Blend(params (double[] Signal, double Peak)[] parts)
     {
         var y = new double[parts.Max(p => p.Signal.Length)];
         foreach (var (signal, peak) in parts)
@@ -35,7 +35,7 @@ public static class Factory
     }
 
     /// <summary>A short wooden or metal knock: a few decaying modes and a tick of noise on top.</summary>
-    private static double[] Knock(Rng rng, double hz, Mode[] modes, double seconds, double tickHz, double tickLevel)
+    internal static double[] Knock(Rng rng, double hz, Mode[] modes, double seconds, double tickHz, double tickLevel)
     {
         double[] y = Instruments.Modes(hz, modes, seconds, 0.0006);
         var bp = Biquad.BandPass(tickHz, 1.2);

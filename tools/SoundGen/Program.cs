@@ -38,6 +38,15 @@ Sound[] sounds =
     new("boardbounce", Kind.OneShot, Factory.BoardBounce, MeasuredSeconds: Factory.BoardBounceFirstHit),
     new("sawcut", Kind.OneShot, Factory.SawCut),
     new("bigbutton", Kind.OneShot, Factory.BigButton),
+    new("screw", Kind.OneShot, Workbench.Screwdriver),
+    new("tray", Kind.OneShot, Workbench.Tray),
+    new("workshop", Kind.Loop, Workbench.Workshop),
+    new("rig", Kind.Loop, Workbench.Rig),
+    new("rigstop", Kind.OneShot, Workbench.RigStop),
+    new("pop", Kind.OneShot, Delivery.Pop),
+    new("street", Kind.Loop, Delivery.Street),
+    new("doorbell", Kind.OneShot, Delivery.Doorbell),
+    new("fanfare", Kind.OneShot, Delivery.Fanfare),
     new("bgsound", Kind.MusicLoop, Music.BackgroundTune),
 ];
 

@@ -15,12 +15,12 @@ internal sealed record PictureStart(AtlasCache Cache, PictureShelf Shelf, GlyphS
 {
     public static PictureStart Begin(LaunchOptions options, ContentPaths content, DesktopLog log, PendingTasks writes)
     {
-        var cache = new AtlasCache(AtlasCache.DefaultFolder(options.DataDir));
+        var cache = new AtlasCache(AtlasCache.DefaultFolder(options.DataDir), AtlasCache.ShippedFolder);
         // The scale the last run settled on is the best guess before the window has its size.
         var scale = cache.LastScale() ?? ArtLoader.ScaleFor(720);
         var catalog = new PictureCatalog(content.Sprites, UiArt.All(), log.Warn);
         var sets = new PictureSets(catalog, content.Scenes, log.Warn);
-        var letters = new GlyphSource(Path.Combine(content.Fonts, "DejaVuSans.ttf"), Path.Combine(content.Fonts, "DejaVuSans-Bold.ttf"), cache.Folder, log.Warn);
+        var letters = new GlyphSource(Path.Combine(content.Fonts, "DejaVuSans.ttf"), Path.Combine(content.Fonts, "DejaVuSans-Bold.ttf"), cache.Folder, log.Warn, cache.Shipped);
         var lettersLoaded = Task.Run(letters.Preload);
         var shelf = new PictureShelf(catalog, sets.Define, cache, letters, writes, log.Info, log.Warn);
         shelf.PrepareNow(PictureSets.StartOf(options.Scene), scale);

@@ -7,9 +7,12 @@ namespace TreeToTable.Desktop.Art;
 /// bytes, the scale, the letter area and the format version), holding where each picture is and the
 /// pages' pixels exactly as the graphics card takes them, so that a warm start reads them straight into
 /// its textures with no decoding and no vector library. A file is written under a temporary name and
-/// then renamed, so a crash never leaves half a set under a real key.
+/// then renamed, so a crash never leaves half a set under a real key. A package may ship sets drawn for
+/// the standard window beside the program (<see cref="ShippedFolder"/>, compressed): one the user's cache
+/// does not hold is unpacked into it from there, so that even a first start reads its pictures rather
+/// than drawing them.
 /// </summary>
-internal sealed class AtlasCache(string folder)
+internal sealed class AtlasCache(string folder, string? shipped = null)
 {
     /// <summary>Raise when the layout of the cached files or the rasterisation changes.</summary>
     public const int FormatVersion = 6;
@@ -18,6 +21,12 @@ internal sealed class AtlasCache(string folder)
     private const int KeepPerSet = 2;
 
     public string Folder { get; } = folder;
+
+    /// <summary>The read-only folder of sets shipped with the program, if there is one.</summary>
+    public string? Shipped { get; } = shipped is not null && Directory.Exists(shipped) ? shipped : null;
+
+    /// <summary>Where a package keeps the pictures it ships: beside the program.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "pictures");
 
     /// <summary>The user's cache folder for the game.</summary>
     public static string DefaultFolder(string? dataDir)
@@ -74,7 +83,15 @@ internal sealed class AtlasCache(string folder)
         return chars.Length == 0 ? "set" : new string(chars);
     }
 
-    private string FileOf(string set, string key) => Path.Combine(Folder, $"{SafeName(set)}-{key}.atlas");
+    private string FileOf(string set, string key) => FileOf(Folder, set, key);
+
+    private static string FileOf(string folder, string set, string key) => Path.Combine(folder, $"{SafeName(set)}-{key}.atlas");
+
+    /// <summary>The ending of a shipped, compressed set.</summary>
+    public const string ShippedEnding = ".gz";
+
+    private static bool HoldsIn(string? folder, string set, string ending = "") =>
+        folder is not null && Directory.Exists(folder) && Directory.EnumerateFiles(folder, SafeName(set) + "-*.atlas" + ending).Any();
 
     /// <summary>Whether the cache holds the set at all (at any scale, of any content): a quick guess at whether
     /// it will be rasterised.</summary>
@@ -82,7 +99,7 @@ internal sealed class AtlasCache(string folder)
     {
         try
         {
-            return Directory.Exists(Folder) && Directory.EnumerateFiles(Folder, SafeName(set) + "-*.atlas").Any();
+            return HoldsIn(Folder, set) || HoldsIn(Shipped, set, ShippedEnding);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -94,7 +111,7 @@ internal sealed class AtlasCache(string folder)
     public CachedAtlas? TryOpen(string set, string key, float scale, Action<string> log)
     {
         var file = FileOf(set, key);
-        if (!File.Exists(file)) return null;
+        if (!File.Exists(file) && !Unpack(set, key, log)) return null;
         try
         {
             return CachedAtlas.Open(file, scale) ?? Unreadable(file, "the file is damaged", log);
@@ -105,9 +122,49 @@ internal sealed class AtlasCache(string folder)
         }
     }
 
+    /// <summary>Unpacks the shipped set of this key into the cache; false when none is shipped or it fails.</summary>
+    private bool Unpack(string set, string key, Action<string> log)
+    {
+        if (Shipped is null) return false;
+        var packed = FileOf(Shipped, set, key) + ShippedEnding;
+        if (!File.Exists(packed)) return false;
+        var final = FileOf(set, key);
+        var temp = final + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var from = new System.IO.Compression.GZipStream(File.OpenRead(packed), System.IO.Compression.CompressionMode.Decompress))
+            using (var to = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+                from.CopyTo(to, 1 << 16);
+            File.Move(temp, final, overwrite: true);
+            Prune(set, final);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log($"the shipped pictures {packed} could not be unpacked into {Folder} ({ex.Message}); drawing them instead");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>Packs every set of the folder for shipping: each file compressed beside itself, the original removed.</summary>
+    public static void PackForShipping(string folder)
+    {
+        foreach (var file in Directory.GetFiles(folder, "*.atlas"))
+        {
+            using (var to = new System.IO.Compression.GZipStream(File.Create(file + ShippedEnding), System.IO.Compression.CompressionLevel.Optimal))
+            using (var from = File.OpenRead(file))
+                from.CopyTo(to, 1 << 16);
+            File.Delete(file);
+        }
+    }
+
     private static CachedAtlas? Unreadable(string file, string why, Action<string> log)
     {
         log($"the picture cache {file} is unreadable ({why}); rasterising again");
+        // Removed, so that the set drawn now can take its place.
+        TryDelete(file);
         return null;
     }
 
@@ -183,6 +240,7 @@ internal sealed class AtlasCache(string folder)
         try
         {
             var file = IconFile(key);
+            if (!File.Exists(file) && Shipped is not null) file = Path.Combine(Shipped, Path.GetFileName(file));
             if (!File.Exists(file)) return null;
             var bytes = File.ReadAllBytes(file);
             if (bytes.Length < 12 || BitConverter.ToUInt32(bytes, 0) != IconMagic) return null;

@@ -76,7 +76,7 @@ internal sealed class PictureShelf : IDisposable
 
     /// <param name="forNow">the set is wanted on the card at once: freshly rasterised pixels go there straight
     /// from memory while they are cached; otherwise they are cached first and let go.</param>
-    private IAtlasPixels? Load(string name, float scale, bool forNow)
+    private IAtlasPixels? Load(string name, float scale, bool forNow, bool allCores = false)
     {
         // A set never cached is rasterised: the SVG library starts on another worker meanwhile.
         if (forNow && _cache?.Holds(name) != true) _ = Task.Run(SvgRasterizer.WarmUp);
@@ -90,7 +90,7 @@ internal sealed class PictureShelf : IDisposable
         // A set wanted now has every core; one for a scene ahead leaves most of them to the game.
         var built = AtlasBuilder.Build(sources, scale, MaxPageSize,
             (picture, why) => _warn($"sprite \"{picture}\" failed to load ({why}); it is drawn as nothing"), reserved,
-            forNow ? null : Math.Max(1, Environment.ProcessorCount / 4));
+            forNow || allCores ? null : Math.Max(1, Environment.ProcessorCount / 4));
         if (_cache is not { } cache) return built;
         if (!forNow)
         {
@@ -107,6 +107,10 @@ internal sealed class PictureShelf : IDisposable
         }));
         return built;
     }
+
+    /// <summary>Makes sure the cache holds the set at the scale, drawing it on every core if it must; for
+    /// the pictures a package ships.</summary>
+    public void Bake(string name, float scale) => Load(name, scale, forNow: false, allCores: true)?.Dispose();
 
     private Slot? Find(string name, float scale)
     {

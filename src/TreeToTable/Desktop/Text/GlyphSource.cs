@@ -20,6 +20,7 @@ internal sealed class GlyphSource : IDisposable
 
     private readonly string[] _fontFiles;
     private readonly string? _cacheFolder;
+    private readonly string? _shippedFolder;
     private readonly Action<string> _log;
     private readonly float[] _spacingPerEm = [0, 0];
     private readonly Dictionary<(int Face, int Px), FontMetrics> _metrics = [];
@@ -35,10 +36,12 @@ internal sealed class GlyphSource : IDisposable
 
     public readonly record struct FontMetrics(float Ascent, float Descent, float LineSpacing);
 
-    public GlyphSource(string regularFile, string boldFile, string? cacheFolder, Action<string> log)
+    /// <param name="shippedFolder">read-only letters shipped with the program, read when the cache has none.</param>
+    public GlyphSource(string regularFile, string boldFile, string? cacheFolder, Action<string> log, string? shippedFolder = null)
     {
         _fontFiles = [regularFile, boldFile];
         _cacheFolder = cacheFolder;
+        _shippedFolder = shippedFolder;
         _log = log;
     }
 
@@ -55,7 +58,9 @@ internal sealed class GlyphSource : IDisposable
         if (_loaded) return;
         _loaded = true;
         _key = FontsKey(_fontFiles);
-        if (CacheFile is { } file && File.Exists(file) && !TryRead(file))
+        var file = CacheFile;
+        if (file is not null && !File.Exists(file) && _shippedFolder is not null) file = Path.Combine(_shippedFolder, Path.GetFileName(file));
+        if (file is not null && File.Exists(file) && !TryRead(file))
         {
             _log($"the glyph cache {file} is unreadable; letters are drawn again");
             _metrics.Clear();
