@@ -3,15 +3,20 @@ using TreeToTable.Engine;
 
 namespace TreeToTable.Game.Tests;
 
-/// <summary>The delivery drive and the finale: the truck at rest, the gate, the ways out and the celebration.</summary>
+/// <summary>The delivery drive and the finale: the truck at rest, the gate, the ways out and the celebration;
+/// on the small scenes built in code and on the scene files.</summary>
 public class DeliveryAndFinaleTests
 {
-    [Fact]
-    public void The_delivery_comes_to_rest_and_finishes_3_s_after_its_start_with_wheels_and_engine_stopped()
+    public static TheoryData<string> Sources() => ["built", "file"];
+
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public void The_delivery_comes_to_rest_and_finishes_3_s_after_its_start_with_wheels_and_engine_stopped(string source)
     {
         var h = new Harness().WithAdsReady();
         var t = new Timeline(h);
-        FinaleLab.Delivery(h);
+        if (source == "built") FinaleLab.Delivery(h);
+        else h.Load("Scene9");
         var start = h.World.Time.Now;
         var wheel = h.Obj("t2");
         var turned = 0f;
@@ -37,20 +42,24 @@ public class DeliveryAndFinaleTests
         h.NoErrors();
     }
 
+    private static Harness Finale(string source) =>
+        source == "built" ? FinaleLab.Finale() : new Harness().WithAdsReady().Load("Scene10");
+
     [Theory]
     [InlineData("Scene8", new[] { "showBanner", "showInterstitial", "hideBanner" })]
     [InlineData("Scene10", new[] { "showBanner", "hideBanner", "showInterstitial" })]
     public void The_finale_hides_the_banner_before_its_interstitial_the_yard_after(string scene, string[] calls)
     {
-        var h = scene == "Scene8" ? FinaleLab.Loading() : FinaleLab.Finale();
+        var h = new Harness().WithAdsReady().Load(scene);
         h.RunUntil(w => w.Find("startbtn").ActiveSelf, limitSeconds: 5);
         Assert.Equal(calls, h.Ads.Calls);
     }
 
-    [Fact]
-    public void The_ways_out_pop_up_one_after_the_other_with_a_cue_each_and_take_taps_only_when_both_are_up()
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public void The_ways_out_pop_up_one_after_the_other_with_a_cue_each_and_take_taps_only_when_both_are_up(string source)
     {
-        var h = FinaleLab.Finale();
+        var h = Finale(source);
         var t = new Timeline(h);
         var rules = SceneRules.Of(h.World);
         h.PastTheGate();
@@ -102,10 +111,11 @@ public class DeliveryAndFinaleTests
         h.NoErrors();
     }
 
-    [Fact]
-    public void Retry_hides_the_banner_and_starts_the_forest_afresh_with_one_truck()
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public void Retry_hides_the_banner_and_starts_the_forest_afresh_with_one_truck(string source)
     {
-        var h = FinaleLab.Finale();
+        var h = Finale(source);
         var t = new Timeline(h);
         GameState.Of(h.World).woodcounter = 5;
         h.PastTheGate();

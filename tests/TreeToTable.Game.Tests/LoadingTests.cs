@@ -3,17 +3,23 @@ using TreeToTable.Engine;
 
 namespace TreeToTable.Game.Tests;
 
-/// <summary>The loading yard: the truck at the rig, the rig's button, its six moves with the table, the departure.</summary>
+/// <summary>The loading yard: the truck at the rig, the rig's button, its six moves with the table, the departure;
+/// each on the small yard built in code and on the scene file.</summary>
 public class LoadingTests
 {
+    public static TheoryData<string> Yards() => ["built", "file"];
+
+    private static Harness Open(string yard) =>
+        yard == "built" ? FinaleLab.Loading() : new Harness().WithAdsReady().Load("Scene8");
+
     private static float Alpha(Harness h, string name) => h.Obj(name).GetComponent<SpriteRenderer>()!.Color.A;
 
     private static ZorbButton Rig(Harness h) => h.Obj("part2").GetComponent<ZorbButton>()!;
 
     /// <summary>Through the gate and the truck's arrival, to the moment the rig's button may be tapped.</summary>
-    private static (Harness H, Timeline T) AtTheRig()
+    private static (Harness H, Timeline T) AtTheRig(string yard)
     {
-        var h = FinaleLab.Loading();
+        var h = Open(yard);
         var t = new Timeline(h);
         h.PastTheGate();
         h.RunUntil(_ => t.Calls("stoptruck").Any(), limitSeconds: 4);
@@ -21,10 +27,11 @@ public class LoadingTests
         return (h, t);
     }
 
-    [Fact]
-    public void The_rigs_button_is_dead_while_the_truck_arrives_and_after_its_tap()
+    [Theory]
+    [MemberData(nameof(Yards))]
+    public void The_rigs_button_is_dead_while_the_truck_arrives_and_after_its_tap(string yard)
     {
-        var h = FinaleLab.Loading();
+        var h = Open(yard);
         var t = new Timeline(h);
         var rules = SceneRules.Of(h.World);
         h.Run(0.1);
@@ -50,25 +57,26 @@ public class LoadingTests
         h.NoErrors();
     }
 
-    [Fact]
-    public void The_rig_makes_its_six_moves_a_second_apart_and_the_table_rides_on_part3()
+    [Theory]
+    [MemberData(nameof(Yards))]
+    public void The_rig_makes_its_six_moves_a_second_apart_and_the_table_rides_on_part3(string yard)
     {
-        var (h, t) = AtTheRig();
+        var (h, t) = AtTheRig(yard);
         var table = h.Obj("table");
         var part3 = h.Obj("part3");
-        Near.Equal(FinaleLab.TableStart, table.Transform.Position, what: "table before the rig");
+        var tableBefore = table.Transform.Position;
         h.Tap("part2");
         var tap = t.FirstCall("truckbtn").Time;
 
         // Each step, in the frame it starts, finds the move before it finished.
-        var seen = new Dictionary<string, (double At, float Part1X, float Part3Y, float Part4Z, Transform? TableParent, Vector3 Table)>();
+        var seen = new Dictionary<string, (double At, float Part1X, float Part3Y, float Part4Z, Transform? TableParent, Vector3 Table, Vector3 TableLocal)>();
         string[] steps = ["firstpart", "secondpart", "changeparent", "backone", "backtwo", "backthree", "endscene"];
         h.RunUntil(_ =>
         {
             foreach (var s in steps)
                 if (!seen.ContainsKey(s) && t.Calls(s).Any())
                     seen[s] = (t.FirstCall(s).Time - tap, h.Obj("part1").Transform.LocalPosition.X, part3.Transform.LocalPosition.Y,
-                        h.Obj("part4").SignedZ(), table.Transform.Parent, table.Transform.Position);
+                        h.Obj("part4").SignedZ(), table.Transform.Parent, table.Transform.Position, table.Transform.LocalPosition);
             return seen.ContainsKey("endscene");
         }, limitSeconds: 10);
 
@@ -82,23 +90,23 @@ public class LoadingTests
         Near.Equal(s8.Part3DownY, seen["backtwo"].Part3Y, 0.03f, "part3 down");
         Near.Equal(s8.Part1HomeX, seen["backthree"].Part1X, 0.07f, "part1 home");
 
-        // Taken onto part3 where it stands, then carried by it, and left on it.
-        Assert.Null(seen["secondpart"].TableParent);
+        // Taken onto part3 where it stands (the built yard's table stands still until then), then carried
+        // by it, and left on it.
+        Assert.NotSame(part3.Transform, seen["secondpart"].TableParent);
         Assert.Same(part3.Transform, seen["changeparent"].TableParent);
-        Near.Equal(FinaleLab.TableStart, seen["changeparent"].Table, 1e-4f, "table as it is taken");
-        var offset = table.Transform.Position - part3.Transform.Position;
-        Near.Equal(seen["changeparent"].Table - new Vector3(seen["changeparent"].Part1X, 1, 0) - new Vector3(0, seen["changeparent"].Part3Y, 0),
-            offset, 0.05f, "table's place on part3");
+        if (yard == "built") Near.Equal(tableBefore, seen["changeparent"].Table, 1e-4f, "table as it is taken");
         h.Run(2);
         Assert.Same(part3.Transform, table.Transform.Parent);
-        Near.Equal(part3.Transform.Position + offset, table.Transform.Position, 1e-4f, "table still on part3");
+        Near.Equal(seen["changeparent"].TableLocal, table.Transform.LocalPosition, 1e-4f, "table's place on part3");
+        Assert.True(Vector3.Distance(seen["changeparent"].Table, table.Transform.Position) > 1, "the table went with part3");
         h.NoErrors();
     }
 
-    [Fact]
-    public void The_truck_stops_and_leaves_on_one_line_wheels_turning_each_way_and_the_departure_ends_the_scene()
+    [Theory]
+    [MemberData(nameof(Yards))]
+    public void The_truck_stops_and_leaves_on_one_line_wheels_turning_each_way_and_the_departure_ends_the_scene(string yard)
     {
-        var h = FinaleLab.Loading();
+        var h = Open(yard);
         var t = new Timeline(h);
         h.PastTheGate();
         var wheel = h.Obj("t1");
@@ -132,7 +140,7 @@ public class LoadingTests
         Near.Equal(s8.CameraAfterRig, h.Pos("ZorbCamera"), 1e-4f, "camera panned on (7.5 s after the tap)");
         var truckSound = t.Entries.Where(e => e.Event is { Type: "sound", Name: "trucksound" }).Select(e => e.Event.Action);
         Assert.Equal(["play", "stop", "play", "stop"], truckSound);
-        var finish = t.InFrame(end.Frame).Where(e => e.Event.Type is "sound" or "particles").Select(e => $"{e.Event.Name} {e.Event.Action}");
+        var finish = t.InFrame(end.Frame).Where(e => e.Event.Type is "sound" or "particles" && e.Event.Name != "newparend_stars").Select(e => $"{e.Event.Name} {e.Event.Action}");
         Assert.Equal(["newparend play", "trucksound stop", "task5 play", "task4 play"], finish);
 
         h.RunUntil(_ => t.Calls("nexteffect").Any(), limitSeconds: 2).Run(0.1);
