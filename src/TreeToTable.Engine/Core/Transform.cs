@@ -119,14 +119,25 @@ public sealed class Transform
                 _localPosition = value;
                 return;
             }
-            _localPosition = Matrix4x4.Invert(Parent.WorldMatrix, out var inv) ? Vector3.Transform(value, inv) : value;
+            _localPosition = ToLocal(Parent.WorldMatrix, value);
         }
+    }
+
+    /// <summary>A world point in the space of a transform with that world matrix. A space flattened along
+    /// one axis (a depth scale of 0, which the game gives pieces set onto the bench) has no inverse: the
+    /// picture plane is then solved on its own, and depth is kept as an offset from the space's own.</summary>
+    private static Vector3 ToLocal(in Matrix4x4 m, Vector3 world)
+    {
+        if (Matrix4x4.Invert(m, out var inv)) return Vector3.Transform(world, inv);
+        float dx = world.X - m.M41, dy = world.Y - m.M42, dz = world.Z - m.M43;
+        var det = m.M11 * m.M22 - m.M21 * m.M12;
+        if (MathF.Abs(det) < 1e-12f) return new Vector3(dx, dy, dz);
+        return new Vector3((dx * m.M22 - dy * m.M21) / det, (dy * m.M11 - dx * m.M12) / det, dz);
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world;
+    public Vector3 InverseTransformPoint(Vector3 world) => ToLocal(WorldMatrix, world);
 
     /// <summary>Turns by the given Euler angles relative to the current local rotation.</summary>
     public void Rotate(Vector3 euler) => LocalEulerAngles = _localEuler + euler;

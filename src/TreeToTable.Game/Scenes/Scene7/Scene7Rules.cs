@@ -1,10 +1,13 @@
 namespace TreeToTable.Game;
 
-/// <summary>The workbench's rules: carried pieces half-show their silhouettes, tools show their arrows.</summary>
+/// <summary>The workbench's rules: pieces, tools and the spray can go with the item drag controller
+/// (<see cref="Scene7Drags"/>); objects the scene gives the tool drag controller half-show their
+/// silhouettes or show their arrows.</summary>
 public sealed class Scene7Rules : SceneRules
 {
     public Scene7Rules()
     {
+        ItemDrags = new Scene7Drags();
         ToolDrags = new HintDragRules(
             [new("h", 1, 16, "w"), new("n", 0, 5, "d")],
             [new("tool1", "Arrow1", "Arrow2", "Arrow3", "Arrow4", "Arrow5", "Arrow6"), new("tool2", "Arrow10", "Arrow11"), new("tool3", "Arrow15", "Arrow16")],

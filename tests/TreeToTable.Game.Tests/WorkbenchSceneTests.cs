@@ -1,0 +1,74 @@
+using System.Numerics;
+using TreeToTable.Engine;
+
+namespace TreeToTable.Game.Tests;
+
+/// <summary>
+/// The workbench as shipped, played by a finger that carries whatever is offered to where the bench's rules
+/// say it must go (and, for the spray can, along its sweep), pointing through the camera of each frame.
+/// </summary>
+public class WorkbenchSceneTests
+{
+    private static readonly string SceneFile = Path.Combine(Harness.Content.Scenes, "Scene7.json");
+
+    /// <summary>Carries the object of the moment along its goal; returns false when nothing is offered.</summary>
+    private static bool CarryOffered(Harness h)
+    {
+        var held = h.World.Objects.FirstOrDefault(o => !o.IsDestroyed && o.GetComponent<dg>() is { HasStarted: true, IsLive: true });
+        if (held is null) return false;
+        Assert.True(held.GetComponent<dg>()!.Rules.TryGetGoal(held, out var goal), $"no goal for {held.Name}");
+        var press = TriggerGoals.Grip(held)!.WorldCenter;
+        var shift = press - goal.Contact;
+        var path = new List<Vector3> { goal.Target + shift };
+        foreach (var p in goal.Sweep.Span) path.Add(p + shift);
+        h.PointerAt(press, true);
+        h.Step();
+        var from = press;
+        foreach (var to in path)
+        {
+            var frames = Math.Max(12, (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.08f));
+            for (var i = 1; i <= frames && held.HasComponent<dg>(); i++)
+            {
+                h.PointerAt(Vector3.Lerp(from, to, i / (float)frames), true);
+                h.Step();
+            }
+            from = to;
+        }
+        Assert.False(held.HasComponent<dg>(), $"{held.Name} was not taken at its goal");
+        h.PointerAt(from, false);
+        h.Step();
+        return true;
+    }
+
+    [Fact]
+    public void The_shipped_bench_plays_from_the_first_piece_to_next_by_its_goals()
+    {
+        Assert.True(File.Exists(SceneFile), "the workbench's scene file");
+        var h = new Harness().Load("Scene7");
+        var t = new Timeline(h);
+        for (var guard = 0; guard < 60 * 400 && !h.Obj("next").HasComponent<ButtonEffect>(); guard++)
+        {
+            if (!CarryOffered(h)) h.Step();
+        }
+        Assert.True(h.Obj("next").HasComponent<ButtonEffect>(), "next rocks at the end");
+        h.NoErrors();
+
+        Assert.Equal(s7.LastStep, GameState.Of(h.World).counter);
+        Assert.Equal(s7.Pieces + 2, t.Calls("nexttime").Count());
+        Assert.Single(t.Calls("hammer"));
+        Assert.Equal(s7.DrillSpots, t.Calls("drill").Count());
+        Assert.Equal(s7.ScrewSpots, t.Calls("Screw").Count());
+        for (var i = 1; i <= s7.Pieces; i++)
+        {
+            Assert.Equal(0f, h.Alpha("item" + i));
+            Assert.Equal(1f, h.Alpha("hint" + i));
+        }
+        // Every spot is used up, and every tool has gone off the bench.
+        Assert.DoesNotContain(h.World.AllColliders, c => c.IsLive && c.GameObject.Tag is CollisionScript2.HammerSpot or CollisionScript2.DrillSpot or CollisionScript2.ScrewSpot);
+        Assert.True(h.Alpha(Scene7Drags.Table) > 1);
+        Near.Equal(s7.SprayAway, h.Obj("paint").Transform.LocalPosition, 1e-3f);
+        var done = t.FirstCall("shinetoolout").Time;
+        Assert.DoesNotContain(t.Sounds("spray"), e => e.Time > done);
+        Assert.False(h.Obj("spray").GetComponent<SoundSource>()!.IsPlaying);
+    }
+}
