@@ -5,8 +5,11 @@
 #            then "next" through the two road scenes: Scene2*.png, Scene3.png, Scene4.png
 #   factory: the yard (the four logs onto their places, then onto the conveyor) and the sawing machine
 #            (the log into the feed, the start button, the boards onto the stack): Scene5*.png, Scene6*.png
+#   finale:  the loading bay (the start button, the rig's button; the crane lifting the table, the table
+#            on the bed), the delivery at the house, the finale with its ways out: Scene8*.png,
+#            Scene9.png, Scene10.png
 # Needs: a built game (dotnet build), Xvfb, xdotool, ImageMagick (convert).
-#   bash docs/screenshots/take.sh [forest|factory]    # both when none is named
+#   bash docs/screenshots/take.sh [forest|factory|finale]    # all when none is named
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dest=docs/screenshots
@@ -124,9 +127,31 @@ stop
 echo "saved: $(cd "$dest" && ls Scene5*.png Scene6*.png | tr '\n' ' ')"
 }
 
+finale() {
+start Scene8 30
+# The loading bay: the view starts at x = 0; the truck stops at the rig while the view pans to x = -3.87.
+sleep 2.5                 # the start panel's bar fills
+tap 0 -2.45 0             # its start button
+sleep 4.7                 # the truck drives in and stops; the arrow shows the rig's button
+tap 0.42 -1.086 -3.87     # the rig's button on the truck's cab ("part2")
+sleep 3.4; shot Scene8    # the crane lifts the table off its pallet
+sleep 2.9; shot Scene8-loaded   # the table stands on the bed, the truck sets off
+stop
+start Scene9 12
+sleep 2.6; shot Scene9    # the truck at the house, "next" beside it
+stop
+start Scene10 20
+sleep 2                   # the start panel's bar fills
+tap 0 -2.45 0             # its start button
+sleep 3.2; shot Scene10   # the family laughing, home and retry up
+stop
+echo "saved: $(cd "$dest" && ls Scene8*.png Scene9.png Scene10.png | tr '\n' ' ')"
+}
+
 case "${1:-all}" in
   forest) forest ;;
   factory) factory ;;
-  all) forest; factory ;;
-  *) echo "usage: take.sh [forest|factory]" >&2; exit 2 ;;
+  finale) finale ;;
+  all) forest; factory; finale ;;
+  *) echo "usage: take.sh [forest|factory|finale]" >&2; exit 2 ;;
 esac

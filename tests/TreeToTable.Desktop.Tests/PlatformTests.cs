@@ -71,9 +71,8 @@ public class RateTests
 
 public class GateAndDeviceTests
 {
-    private static readonly Vector2 HoldButton = new(640, 350);
 
-    private sealed class FakeWindow : IWindowHost
+    internal sealed class FakeWindow : IWindowHost
     {
         public bool MouseVisible { get; set; } = true;
         public bool FullScreen { get; set; }
@@ -87,34 +86,65 @@ public class GateAndDeviceTests
         public void KeepAwake(bool on) => KeptAwake = on;
     }
 
-    private static void Hold(GrownUpGate gate, Vector2 at, float seconds, bool release = true)
+    [Fact]
+    public void Only_the_digit_of_the_number_in_words_passes_and_any_other_closes_the_gate()
     {
-        gate.Update(0.016f, new PointerFrame(at, true, true, false));
-        for (var t = 0f; t < seconds; t += 0.1f) gate.Update(0.1f, new PointerFrame(at, true, false, false));
-        if (release) gate.Update(0.016f, new PointerFrame(at, false, false, true));
+        var passed = new List<string>();
+        var gate = new GrownUpGate(passed.Add, new Random(5));
+        var passes = 0;
+        for (var round = 0; round < 30; round++)
+        {
+            for (var digit = 1; digit <= 9; digit++)
+            {
+                gate.Open("https://example.org/a");
+                Assert.Equal(GrownUpGate.Words[gate.Number - 1], gate.Word);
+                var right = digit == gate.Number;
+                RateTests.Tap(gate, GrownUpGate.KeyCentre(digit));
+                Assert.False(gate.IsOpen);
+                if (right) passes++;
+                Assert.Equal(passes, passed.Count);
+            }
+        }
+        Assert.True(passes > 0);
+        Assert.All(passed, a => Assert.Equal("https://example.org/a", a));
     }
 
     [Fact]
-    public void Opens_only_after_a_full_hold_on_the_button()
+    public void Each_opening_asks_for_another_number_and_every_one_comes_up()
+    {
+        var gate = new GrownUpGate(_ => { }, new Random(11));
+        var seen = new HashSet<int>();
+        var last = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            gate.Open("https://example.org/a");
+            Assert.InRange(gate.Number, 1, 9);
+            Assert.NotEqual(last, gate.Number);
+            last = gate.Number;
+            seen.Add(gate.Number);
+            gate.Back();
+        }
+        Assert.Equal(9, seen.Count);
+    }
+
+    [Fact]
+    public void Taps_between_the_keys_or_slid_onto_the_right_one_do_not_count()
     {
         var passed = new List<string>();
-        var gate = new GrownUpGate(passed.Add);
+        var gate = new GrownUpGate(passed.Add, new Random(2));
         gate.Open("https://example.org/a");
-
-        Hold(gate, HoldButton, 2.5f); // let go too early
+        var key = GrownUpGate.KeyCentre(gate.Number);
+        RateTests.Tap(gate, new Vector2((GrownUpGate.KeyCentre(1).X + GrownUpGate.KeyCentre(2).X) / 2, key.Y));
+        RateTests.Tap(gate, new Vector2(640, 200)); // the words
+        Assert.True(gate.IsOpen);
+        // A press that starts beside the keys and is let go on the right one is no tap of it.
+        gate.Update(0.016f, new PointerFrame(new Vector2(640, 200), true, true, false));
+        gate.Update(0.016f, new PointerFrame(key, true, false, false));
+        gate.Update(0.016f, new PointerFrame(key, false, false, true));
+        Assert.True(gate.IsOpen);
         Assert.Empty(passed);
-        Assert.Equal(0f, gate.Held);
-        Hold(gate, new Vector2(100, 100), 4f); // held somewhere else
-        Assert.Empty(passed);
-        // A press that starts elsewhere and slides onto the button does not count either.
-        gate.Update(0.016f, new PointerFrame(new Vector2(100, 100), true, true, false));
-        for (var i = 0; i < 40; i++) gate.Update(0.1f, new PointerFrame(HoldButton, true, false, false));
-        gate.Update(0.016f, new PointerFrame(HoldButton, false, false, true));
-        Assert.Empty(passed);
-
-        Hold(gate, HoldButton, 3.2f, release: false);
-        Assert.Equal(["https://example.org/a"], passed);
-        Assert.False(gate.IsOpen);
+        RateTests.Tap(gate, key);
+        Assert.Single(passed);
     }
 
     [Fact]

@@ -18,18 +18,20 @@ public sealed class Harness
     public List<EngineEvent> Events { get; } = [];
     public List<string> Errors { get; } = [];
 
-    public Harness(IStore? store = null, int seed = 7)
+    /// <param name="content">Another content folder (a test's own scene files); the game's by default.</param>
+    public Harness(IStore? store = null, int seed = 7, ContentPaths? content = null)
     {
+        var from = content ?? Content;
         Ads = new RecordingAds();
         Device = new RecordingDevice();
         Rate = new RecordingRatePrompt();
         Store = store ?? new MemoryStore();
-        var scenes = new JsonSceneSource(Content, GameCatalog.CreateRegistry(), GameCatalog.Scenes);
+        var scenes = new JsonSceneSource(from, GameCatalog.CreateRegistry(), GameCatalog.Scenes);
         World = new World(new WorldOptions
         {
             Services = new Services(Store, Ads, Rate, Device),
-            Audio = new SilentAudio(Content.ReadClipLengths()),
-            Sprites = Content.ReadSpriteCatalog(),
+            Audio = new SilentAudio(from.ReadClipLengths()),
+            Sprites = from.ReadSpriteCatalog(),
             Scenes = scenes,
             Seed = seed,
         });

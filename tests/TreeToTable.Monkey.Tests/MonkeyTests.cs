@@ -37,7 +37,8 @@ public class MonkeyTests
         foreach (var stalls in new[] { false, true })
         {
             var r = Session.Run(SessionPlan.For(SeedFor(scene, data, stalls), MonkeyWorld.PlayableScenes(), Seconds));
-            Assert.True(r.Steps > 20, $"{r.Plan}: the monkey took only {r.Steps} steps");
+            // A monkey may find the exit dialog and quit: a short session then, but a real one.
+            Assert.True(r.Steps > 20 || r.Quit, $"{r.Plan}: the monkey took only {r.Steps} steps");
             Assert.True(r.Failure is null, $"{r.Plan}: {r.Failure}\n{r.ScriptText}");
         }
     }

@@ -28,7 +28,7 @@ public static class Session
             return Rig.StallSeconds;
         });
         return new SessionResult(plan, rig.Checker.Failure, world.Time.Frame, world.Time.RealNow, player.Steps, stalls,
-            [.. player.Lines], settings, scenes, rig.Checker.EndOfBuild, rig.Checker.Peaks);
+            [.. player.Lines], settings, scenes, rig.Checker.EndOfBuild, rig.Checker.Peaks, world.QuitRequested);
     }
 
     /// <summary>The player, noting each scene the session reaches.</summary>

@@ -50,6 +50,25 @@ public sealed class FileStore : IStore
         Save();
     }
 
+    /// <summary>Forgets every value and removes the settings file (and a temporary one a crash left): the
+    /// next start finds nothing kept. A file that cannot be removed is logged; the values are gone from
+    /// memory either way, and the next change writes the file anew.</summary>
+    public void Clear()
+    {
+        _values.Clear();
+        try
+        {
+            File.Delete(FilePath);
+            if (File.Exists(FilePath + ".tmp")) File.Delete(FilePath + ".tmp");
+            SyncFolder();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log($"settings: cannot remove {FilePath} ({ex.Message}); writing it empty instead");
+            Save();
+        }
+    }
+
     private static bool IsValidKey(string key) => key.Length is > 0 and <= 64 && key.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.');
 
     private void Load()

@@ -11,4 +11,7 @@ public interface IDevice
     void SetScreenFlags(bool fullScreen, bool multiTouch, bool neverSleep);
     void SetLandscape();
     bool MultiTouch { get; }
+    /// <summary>Opens the grown-ups' corner (volumes, ads, what is kept), behind the grown-up gate; where the
+    /// platform has none, nothing happens.</summary>
+    void OpenGrownUpsCorner() { }
 }

@@ -7,4 +7,6 @@ public interface IStore
     int Get(string key, int fallback = 0);
     void Set(string key, int value);
     IReadOnlyDictionary<string, int> Snapshot();
+    /// <summary>Forgets every value: the game goes on with its defaults.</summary>
+    void Clear();
 }

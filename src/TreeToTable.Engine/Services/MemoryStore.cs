@@ -8,4 +8,5 @@ public sealed class MemoryStore : IStore
     public int Get(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
     public void Set(string key, int value) => _values[key] = value;
     public IReadOnlyDictionary<string, int> Snapshot() => _values;
+    public void Clear() => _values.Clear();
 }

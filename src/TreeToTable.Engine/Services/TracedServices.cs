@@ -44,5 +44,6 @@ internal sealed class TracedServices(IServices inner, EventLog events) : IServic
         public void SetScreenFlags(bool fullScreen, bool multiTouch, bool neverSleep) => d.SetScreenFlags(fullScreen, multiTouch, neverSleep);
         public void SetLandscape() => d.SetLandscape();
         public bool MultiTouch => d.MultiTouch;
+        public void OpenGrownUpsCorner() { events.Add(new EngineEvent("corner")); d.OpenGrownUpsCorner(); }
     }
 }

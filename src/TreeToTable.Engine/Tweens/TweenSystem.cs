@@ -188,6 +188,21 @@ public sealed class TweenSystem
         return _heads.ContainsKey(go.Id);
     }
 
+    /// <summary>Whether the object has a running tween that ends by itself (neither a loop nor a ping-pong):
+    /// it is on its way somewhere, rather than bobbing or pulsing in place.</summary>
+    public bool HasEndingTweens(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        if (!_heads.TryGetValue(go.Id, out var head)) return false;
+        var s = head;
+        do
+        {
+            if (_slots[s].Phase != Phase.Dead && !_slots[s].Paused && _slots[s].Loop == (byte)Loop.None) return true;
+            s = _info[s].Next;
+        } while (s != head);
+        return false;
+    }
+
     public bool IsRunning(TweenHandle h) =>
         (uint)h.Slot < (uint)_slotCount && _slots[h.Slot].Phase != Phase.Dead && _info[h.Slot].Generation == h.Generation;
 

@@ -21,6 +21,7 @@ public static class GameCatalog
         SceneIndex.Scene7 => new Scene7Rules(),
         SceneIndex.Scene8 => new Scene8Rules(),
         SceneIndex.Scene9 => new Scene9Rules(),
+        SceneIndex.Scene10 => new Scene10Rules(),
         _ => new SceneRules(),
     };
 

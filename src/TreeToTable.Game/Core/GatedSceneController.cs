@@ -27,6 +27,7 @@ public abstract class GatedSceneController : SceneController
         Show(Obj, true);
         isOk = true;
         Need<SpriteRenderer>(Required(bar, nameof(bar))).Size = new Vector2(0, BarHeight);
+        WhileGatePrepares();
         homebtn?.SetActive(false); // the finale has none
         Services.Ads.ShowBanner();
     }
@@ -65,6 +66,10 @@ public abstract class GatedSceneController : SceneController
     }
 
     protected abstract void BeginStory();
+
+    /// <summary>Runs once the bar is set, before the home button is hidden and the banner asked for (the
+    /// loading scene locks its rig's button here).</summary>
+    protected virtual void WhileGatePrepares() { }
 
     protected static GameObject Required(GameObject? go, string field) =>
         go ?? throw new MissingLookupException($"object in the field \"{field}\"");

@@ -48,8 +48,8 @@ public sealed class MovePlanner
         {
             var o = drag.GameObject;
             if (!drag.IsLive || !drag.HasStarted || drag.IsHeld) continue;
-            // Still arriving: wait until it rests (a wobble or a jelly pulse of its own does not count).
-            if (world.Tweens.HasTweens(o) && !o.HasComponent<ButtonEffect>() && !o.HasComponent<JellyBase>()) continue;
+            // Still arriving: wait until it rests (a bob, a wobble or a jelly pulse of its own does not count).
+            if (world.Tweens.HasEndingTweens(o) && !o.HasComponent<ButtonEffect>() && !o.HasComponent<JellyBase>()) continue;
             var grip = TriggerGoals.Grip(o);
             if (grip is null || !drag.Rules.TryGetGoal(o, out var goal)) continue;
             _move.SetDrag(o, grip.WorldCenter, goal);

@@ -35,16 +35,19 @@ internal static class GameStart
         GameSettings Settings() => world?.RawServices.Settings ?? GameSettings.Default;
         var store = GameSetup.OpenStore(options, log.Warn);
         var notice = new OpenFailedNotice();
-        var gate = new GrownUpGate(address => SystemOpener.Open(address, log.Info, failed =>
+        void OpenPage(string address) => SystemOpener.Open(address, log.Info, failed =>
         {
             log.Warn($"the page {failed} could not be opened; the notice tells the grown-up");
             notice.Report(failed);
-        }));
+        });
+        var gate = new GrownUpGate(OpenPage);
         var ads = new HouseAds(!options.NoAds && !AdsOffByBuild(), log.Info);
-        var device = new DesktopDevice(window, gate, Settings, log.Warn);
-        var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress(Settings().StoreAddress));
-        var layer = new PlatformLayer(ads, rate, gate, notice);
         var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(), log.Warn, paused: true);
+        var corner = new GrownUpsCorner(store, ads, audio.SetLevels, () => OpenPage(Settings().PrivacyAddress),
+            store is FileStore file ? file.FilePath : "nowhere: this run keeps its settings in memory");
+        var device = new DesktopDevice(window, gate, Settings, log.Warn, corner.Open);
+        var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress(Settings().StoreAddress));
+        var layer = new PlatformLayer(ads, rate, gate, notice, corner);
 
         world = GameSetup.CreateWorld(options, content, store, ads, rate, device, audio, log, out var scenes);
         mark("world made");

@@ -8,6 +8,26 @@ public class TweenControlTests
     private static TweenRequest Linear(float x, float time = 1f, string? done = null) =>
         new() { X = x, Time = time, EaseType = Ease.Linear, OnComplete = done };
 
+    [Fact]
+    public void Only_a_tween_that_ends_by_itself_counts_as_being_on_the_way()
+    {
+        var rig = new TweenRig();
+        var bobbing = rig.Make("bobbing");
+        var arriving = rig.Make("arriving");
+        var waiting = rig.Make("waiting");
+        Assert.False(rig.Tweens.HasEndingTweens(bobbing));
+        rig.Tweens.Move(bobbing, Linear(1, 0.5f) with { LoopType = Loop.PingPong });
+        rig.Tweens.Move(arriving, Linear(4, 1));
+        rig.Tweens.Move(waiting, Linear(4, 1));
+        rig.Tweens.Pause(waiting);
+        rig.Step(0.25f);
+        Assert.Equal((false, true, false), (rig.Tweens.HasEndingTweens(bobbing), rig.Tweens.HasEndingTweens(arriving), rig.Tweens.HasEndingTweens(waiting)));
+        // The arrival once it is there; the bob goes on.
+        rig.Step(0.5f, 4);
+        Assert.Equal((false, false), (rig.Tweens.HasEndingTweens(bobbing), rig.Tweens.HasEndingTweens(arriving)));
+        Assert.True(rig.Tweens.HasTweens(bobbing));
+    }
+
     // ---- conflicts ----------------------------------------------------------------------------
 
     [Fact]

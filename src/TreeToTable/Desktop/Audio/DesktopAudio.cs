@@ -45,11 +45,51 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
             : new HashSet<string>(StringComparer.Ordinal);
     }
 
-    public float MusicVolume { get; set; } = 0.55f;
-    public float EffectsVolume { get; set; } = 1f;
+    /// <summary>The game's own mix: music sits under the effects.</summary>
+    public const float MusicMix = 0.55f;
+    public const float EffectsMix = 1f;
+
+    /// <summary>Master volume of the music; a change reaches the voices playing at once.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            Reapply();
+        }
+    }
+
+    /// <summary>Master volume of the effects; a change reaches the voices playing at once.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            _effectsVolume = Math.Clamp(value, 0f, 1f);
+            Reapply();
+        }
+    }
+
+    private float _musicVolume = MusicMix;
+    private float _effectsVolume = EffectsMix;
+
+    /// <summary>Sets both master volumes from the grown-ups' choices, in percent of the game's own mix.</summary>
+    public void SetLevels(int musicPercent, int effectsPercent)
+    {
+        MusicVolume = MusicMix * Math.Clamp(musicPercent, 0, 100) / 100f;
+        EffectsVolume = EffectsMix * Math.Clamp(effectsPercent, 0, 100) / 100f;
+    }
+
+    /// <summary>What a voice of that volume plays at under the master volumes.</summary>
+    public float VoiceVolume(float volume, bool music) => Math.Clamp(volume * (music ? MusicVolume : EffectsVolume), 0f, 1f);
+
+    private void Reapply() => Each(v => v.Instance.Volume = VoiceVolume(v.Volume, v.Music));
     /// <summary>No device, or it failed: everything is silent from then on.</summary>
     public bool Silent { get; private set; }
     public int PlayingVoices => _voices.Count;
+    /// <summary>The volume a voice plays at now (null when it is not playing).</summary>
+    internal float? VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Instance.Volume : null;
 
     public bool HasClip(string clip) => _files.Contains(clip);
 
@@ -73,7 +113,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
             if (_voices.Count >= MaxVoices) Evict();
             var instance = fx.CreateInstance();
             instance.IsLooped = loop;
-            instance.Volume = Math.Clamp(volume * (music ? MusicVolume : EffectsVolume), 0f, 1f);
+            instance.Volume = VoiceVolume(volume, music);
             if (!_paused) instance.Play();
             _voices[id] = new Voice(instance, music, loop, volume, id);
         }
@@ -94,7 +134,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
             if (_voices.Count >= MaxVoices) Evict();
             var stream = StreamedClip.Open(path, loop: true);
             if (stream is null) return false;
-            stream.Instance.Volume = Math.Clamp(volume * MusicVolume, 0f, 1f);
+            stream.Instance.Volume = VoiceVolume(volume, music: true);
             if (!_paused) stream.Instance.Play();
             _voices[id] = new Voice(stream.Instance, true, true, volume, id, stream);
         }
@@ -129,14 +169,14 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     {
         if (_paused) return;
         _paused = true;
-        Each(static i => { if (i.State == SoundState.Playing) i.Pause(); });
+        Each(static v => { if (v.Instance.State == SoundState.Playing) v.Instance.Pause(); });
     }
 
     public void ResumeAll()
     {
         if (!_paused) return;
         _paused = false;
-        Each(static i => { if (i.State != SoundState.Playing) i.Play(); });
+        Each(static v => { if (v.Instance.State != SoundState.Playing) v.Instance.Play(); });
     }
 
     /// <summary>Forgets voices that have finished (called once a frame).</summary>
@@ -145,12 +185,12 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         if (!_paused && !Silent) Reap();
     }
 
-    private void Each(Action<SoundEffectInstance> act)
+    private void Each(Action<Voice> act)
     {
         if (Silent) return;
         try
         {
-            foreach (var v in _voices.Values) act(v.Instance);
+            foreach (var v in _voices.Values) act(v);
         }
         catch (Exception ex)
         {

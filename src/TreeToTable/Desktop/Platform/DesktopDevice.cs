@@ -4,9 +4,10 @@ namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
 /// The device as the game sees it on a desktop: web addresses from the build settings only and only past
-/// the grown-up gate; quitting; the mouse cursor; the title screen's screen flags.
+/// the grown-up gate; the grown-ups' corner past the same gate; quitting; the mouse cursor; the title
+/// screen's screen flags.
 /// </summary>
-internal sealed class DesktopDevice(IWindowHost window, GrownUpGate gate, Func<GameSettings> settings, Action<string> log) : IDevice
+internal sealed class DesktopDevice(IWindowHost window, GrownUpGate gate, Func<GameSettings> settings, Action<string> log, Action? openCorner = null) : IDevice
 {
     private bool _flagsSet;
 
@@ -22,6 +23,11 @@ internal sealed class DesktopDevice(IWindowHost window, GrownUpGate gate, Func<G
             return;
         }
         gate.Open(address);
+    }
+
+    public void OpenGrownUpsCorner()
+    {
+        if (openCorner is { } open) gate.Ask(open);
     }
 
     public void Quit() => QuitRequested = true;

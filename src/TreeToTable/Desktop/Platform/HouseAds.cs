@@ -10,7 +10,7 @@ namespace TreeToTable.Desktop.Platform;
 /// undersea look, so that nothing in them looks like the game, and nothing in them looks like a button:
 /// tapping an ad does nothing. The card has one large close button that works at once, and closes by
 /// itself after <see cref="ShowSeconds"/> seconds; the ring round the close button empties meanwhile.
-/// Turned off entirely by the no-ads build setting.
+/// Turned off entirely by the no-ads build setting, the option, or a grown-up in the corner.
 /// </summary>
 internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, IOverlay
 {
@@ -32,7 +32,21 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
     private float _fade;
     private float _time;
 
-    public bool Enabled { get; } = enabled;
+    /// <summary>This run may show ads at all (not a build, an option or a setting without them).</summary>
+    public bool Allowed { get; } = enabled;
+    /// <summary>A grown-up turned them off in the corner; takes effect at once and is kept in the settings.</summary>
+    public bool TurnedOff
+    {
+        get => _turnedOff;
+        set
+        {
+            _turnedOff = value;
+            if (value && _interstitial) Close();
+            log(value ? "house ads turned off" : "house ads turned on");
+        }
+    }
+    public bool Enabled => Allowed && !_turnedOff;
+    private bool _turnedOff;
     public bool Initialised => _initialised;
     public bool BannerVisible => Enabled && _bannerWanted;
     public bool InterstitialOpen => _interstitial;

@@ -3,8 +3,8 @@ using Vec2 = System.Numerics.Vector2;
 namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
-/// The local platform drawn over the game: ads, the rate prompt, the grown-up gate and the notice that a
-/// page did not open. It sees the
+/// The local platform drawn over the game: ads, the rate prompt, the grown-ups' corner, the grown-up gate
+/// and the notice that a page did not open. It sees the
 /// pointer first. A press belongs to whoever it started on: a modal overlay or the banner keeps it
 /// until release, and the game never sees it; everything else goes to the game.
 /// </summary>
@@ -14,19 +14,22 @@ internal sealed class PlatformLayer
     private bool _wasHeld;
     private bool _layerOwnsPress;
 
-    public PlatformLayer(HouseAds ads, RateDialog rate, GrownUpGate gate, OpenFailedNotice? notice = null)
+    public PlatformLayer(HouseAds ads, RateDialog rate, GrownUpGate gate, OpenFailedNotice? notice = null, GrownUpsCorner? corner = null)
     {
         Ads = ads;
         Rate = rate;
         Gate = gate;
         Notice = notice ?? new OpenFailedNotice();
-        _topFirst = [Notice, gate, rate, ads];
+        Corner = corner;
+        // The gate stands over the corner (its privacy page may fail and bring the notice over both).
+        _topFirst = corner is null ? [Notice, gate, rate, ads] : [Notice, gate, corner, rate, ads];
     }
 
     public HouseAds Ads { get; }
     public RateDialog Rate { get; }
     public GrownUpGate Gate { get; }
     public OpenFailedNotice Notice { get; }
+    public GrownUpsCorner? Corner { get; }
     /// <summary>The demo closes overlays by itself after this many seconds (null: only the player closes them).</summary>
     public float? AutoCloseAfter { get; set; }
 

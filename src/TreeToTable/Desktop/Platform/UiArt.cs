@@ -16,8 +16,11 @@ internal static class UiArt
     public const string ButtonGrey = "~ui_btn_grey";
     public const string Star = "~ui_star";
     public const string Close = "~ui_close";
-    public const string Hold = "~ui_hold";
     public const string AdFish = "~ui_ad_fish";
+    public const string PanelWide = "~ui_panel_wide";
+    public const string ButtonRed = "~ui_btn_red";
+    /// <summary>A plain key: the gate's digits and the corner's volume steps.</summary>
+    public const string Key = "~ui_key";
 
     private const string Head = "<svg xmlns=\"http://www.w3.org/2000/svg\" ";
 
@@ -33,8 +36,10 @@ internal static class UiArt
         yield return new(ButtonGrey, ButtonSvg("#b9b1a6", "#8d8478", "#d3ccc2"));
         yield return new(Star, StarSvg);
         yield return new(Close, CloseSvg);
-        yield return new(Hold, HoldSvg);
         yield return new(AdFish, FishSvg);
+        yield return new(PanelWide, PanelSvg(1040, 640));
+        yield return new(ButtonRed, ButtonSvg("#d0573f", "#a23c28", "#e58a76"));
+        yield return new(Key, KeySvg);
     }
 
     private static string PanelSvg(int w, int h) => Head + $"width=\"{w}\" height=\"{h}\" viewBox=\"0 0 {w} {h}\">" +
@@ -47,6 +52,10 @@ internal static class UiArt
         $"<rect x=\"2\" y=\"2\" width=\"216\" height=\"72\" rx=\"36\" fill=\"{fill}\"/>" +
         $"<rect x=\"22\" y=\"10\" width=\"176\" height=\"18\" rx=\"9\" fill=\"{light}\" fill-opacity=\"0.7\"/></svg>";
 
+    private static readonly string KeySvg = Head + "width=\"60\" height=\"76\" viewBox=\"0 0 60 76\">" +
+        "<rect x=\"2\" y=\"7\" width=\"56\" height=\"67\" rx=\"14\" fill=\"#c9a77a\"/>" +
+        "<rect x=\"2\" y=\"2\" width=\"56\" height=\"66\" rx=\"14\" fill=\"#fffdf6\" stroke=\"#c9a77a\" stroke-width=\"3\"/></svg>";
+
     private const string StarPath = "M30,3 L37.9,19.6 L56,21.8 L42.7,34.3 L46.1,52.3 L30,43.5 L13.9,52.3 L17.3,34.3 L4,21.8 L22.1,19.6 Z";
 
     private static readonly string StarSvg = Head + "width=\"60\" height=\"60\" viewBox=\"0 0 60 60\">" +
@@ -57,20 +66,6 @@ internal static class UiArt
         "<circle cx=\"44\" cy=\"47\" r=\"40\" fill=\"#000000\" fill-opacity=\"0.25\"/>" +
         "<circle cx=\"44\" cy=\"44\" r=\"40\" fill=\"#ffffff\" stroke=\"#d3dae0\" stroke-width=\"3\"/>" +
         "<path d=\"M30,30 L58,58 M58,30 L30,58\" stroke=\"#4d5a66\" stroke-width=\"9\" stroke-linecap=\"round\"/></svg>";
-
-    private static readonly string HoldSvg = Head + "width=\"200\" height=\"200\" viewBox=\"0 0 200 200\">" +
-        "<circle cx=\"100\" cy=\"106\" r=\"78\" fill=\"#b8561d\"/>" +
-        "<circle cx=\"100\" cy=\"100\" r=\"78\" fill=\"#f08a3c\"/>" +
-        "<ellipse cx=\"86\" cy=\"66\" rx=\"40\" ry=\"22\" fill=\"#ffffff\" fill-opacity=\"0.25\"/>" +
-        // A hand: palm, four fingers and a thumb.
-        "<g fill=\"#ffffff\">" +
-        "<rect x=\"70\" y=\"92\" width=\"62\" height=\"56\" rx=\"24\"/>" +
-        "<rect x=\"70\" y=\"58\" width=\"14\" height=\"52\" rx=\"7\"/>" +
-        "<rect x=\"86\" y=\"48\" width=\"14\" height=\"60\" rx=\"7\"/>" +
-        "<rect x=\"102\" y=\"52\" width=\"14\" height=\"56\" rx=\"7\"/>" +
-        "<rect x=\"118\" y=\"62\" width=\"13\" height=\"48\" rx=\"6.5\"/>" +
-        "<rect x=\"48\" y=\"98\" width=\"34\" height=\"14\" rx=\"7\" transform=\"rotate(35 65 105)\"/>" +
-        "</g></svg>";
 
     // The house ads live under the sea, a world the game never shows, so that no child takes them for part of it.
     private const string SeaStops = "<stop offset=\"0\" stop-color=\"#3cc3d6\"/><stop offset=\"1\" stop-color=\"#17698f\"/>";

@@ -1,0 +1,7 @@
+using TreeToTable.Engine.Data;
+
+namespace TreeToTable.Game;
+
+/// <summary>A spare finish: a random cue at the start, "next" flies in and rocks, its tap goes nowhere.</summary>
+[NeedsObjects("random{1..14}", "next", "newparend", "task4", "task5")]
+public sealed class s11 : CheeringFinish;

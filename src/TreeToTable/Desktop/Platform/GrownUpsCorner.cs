@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Reflection;
+using Microsoft.Xna.Framework;
+using TreeToTable.Engine;
+using Vec2 = System.Numerics.Vector2;
+
+namespace TreeToTable.Desktop.Platform;
+
+/// <summary>
+/// The grown-ups' corner, reached from a small button on the title past the grown-up gate: the music and
+/// effects volumes, the house ads on or off, the privacy page, everything the game keeps on this computer
+/// (the settings file's keys and values) with a way to clear it, and the game's version. Every choice is
+/// kept in the settings at once and takes effect at once. Escape or Done closes it.
+/// </summary>
+internal sealed class GrownUpsCorner : IOverlay
+{
+    public static readonly UiRect PanelArea = UiRect.Centred(640, 360, 1040, 640);
+    public const int VolumeStep = 10;
+    /// <summary>Lines of kept values shown; a file edited by hand with more says how many more there are.</summary>
+    public const int ListedAtMost = 12;
+
+    public static readonly Vec2 MusicDown = new(200, 208), MusicUp = new(548, 208);
+    public static readonly Vec2 EffectsDown = new(200, 308), EffectsUp = new(548, 308);
+    public static readonly UiRect MusicBar = new(244, 188, 260, 40), EffectsBar = new(244, 288, 260, 40);
+    public static readonly Vec2 AdsAt = new(280, 406), PrivacyAt = new(290, 506);
+    public static readonly Vec2 ClearAt = new(800, 534), ConfirmAt = new(790, 534), KeepAt = new(1010, 534), DoneAt = new(1030, 616);
+
+    private readonly IStore _store;
+    private readonly HouseAds _ads;
+    private readonly Action<int, int> _volumes;
+    private readonly Action _openPrivacy;
+    private readonly string _keptWhere;
+    private readonly UiButton _musicDown = Square(MusicDown), _musicUp = Square(MusicUp);
+    private readonly UiButton _effectsDown = Square(EffectsDown), _effectsUp = Square(EffectsUp);
+    private readonly UiButton _musicBar = new(MusicBar), _effectsBar = new(EffectsBar);
+    private readonly UiButton _adsToggle = new(UiRect.Centred(AdsAt.X, AdsAt.Y, 200, 70));
+    private readonly UiButton _privacy = new(UiRect.Centred(PrivacyAt.X, PrivacyAt.Y, 240, 70));
+    private readonly UiButton _clear = new(UiRect.Centred(ClearAt.X, ClearAt.Y, 240, 70));
+    private readonly UiButton _confirm = new(UiRect.Centred(ConfirmAt.X, ConfirmAt.Y, 200, 70));
+    private readonly UiButton _keep = new(UiRect.Centred(KeepAt.X, KeepAt.Y, 200, 70));
+    private readonly UiButton _done = new(UiRect.Centred(DoneAt.X, DoneAt.Y, 200, 70));
+    private bool _open;
+    private float _fade;
+    private float _openFor;
+
+    /// <param name="volumes">hears the music and effects volumes (percent) whenever they change</param>
+    /// <param name="keptWhere">where the settings file is, shown above its values</param>
+    public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, Action openPrivacy, string keptWhere, string? version = null)
+    {
+        _store = store;
+        _ads = ads;
+        _volumes = volumes;
+        _openPrivacy = openPrivacy;
+        _keptWhere = keptWhere;
+        Version = version ?? VersionOfThisBuild();
+        Apply(store, ads, volumes);
+    }
+
+    public bool IsOpen => _open;
+    public bool IsModal => _open;
+    /// <summary>"Clear it" was tapped: the corner asks once more before anything is cleared.</summary>
+    public bool Confirming { get; private set; }
+    public string Version { get; }
+    public int Music => GameSettingsKeys.Music(_store);
+    public int Effects => GameSettingsKeys.Effects(_store);
+
+    /// <summary>The kept choices reach the sound and the ads (at start, and after the kept data is cleared).</summary>
+    public static void Apply(IStore store, HouseAds ads, Action<int, int> volumes)
+    {
+        volumes(GameSettingsKeys.Music(store), GameSettingsKeys.Effects(store));
+        var off = GameSettingsKeys.AdsTurnedOff(store);
+        if (ads.TurnedOff != off) ads.TurnedOff = off;
+    }
+
+    /// <summary>The version the build was given (without the source revision after a '+').</summary>
+    public static string VersionOfThisBuild()
+    {
+        var v = typeof(GrownUpsCorner).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
+        var plus = v.IndexOf('+', StringComparison.Ordinal);
+        return plus >= 0 ? v[..plus] : v;
+    }
+
+    /// <summary>What the game keeps, one "key = value" line each, in the order of the file.</summary>
+    public IReadOnlyList<string> KeptLines() =>
+        [.. _store.Snapshot().Select(kv => kv.Key + " = " + kv.Value.ToString(CultureInfo.InvariantCulture))];
+
+    public void Open()
+    {
+        _open = true;
+        Confirming = false;
+        _fade = 0;
+        _openFor = 0;
+        foreach (var b in Buttons()) b.Reset();
+    }
+
+    private IEnumerable<UiButton> Buttons() =>
+        [_musicDown, _musicUp, _effectsDown, _effectsUp, _musicBar, _effectsBar, _adsToggle, _privacy, _clear, _confirm, _keep, _done];
+
+    private static UiButton Square(Vec2 c) => new(UiRect.Centred(c.X, c.Y, 60, 60));
+
+    public void Update(float dt, in PointerFrame pointer)
+    {
+        if (!_open) return;
+        _fade = MathF.Min(1f, _fade + dt * 5f);
+        _openFor += dt;
+        _adsToggle.Enabled = _ads.Allowed;
+        _clear.Enabled = _store.Snapshot().Count > 0;
+        Volume(GameSettingsKeys.MusicVolume, Music, _musicDown, _musicUp, _musicBar, pointer);
+        Volume(GameSettingsKeys.EffectsVolume, Effects, _effectsDown, _effectsUp, _effectsBar, pointer);
+        if (_adsToggle.Update(pointer))
+        {
+            var off = !_ads.TurnedOff;
+            _store.Set(GameSettingsKeys.AdsOff, off ? 1 : 0);
+            _ads.TurnedOff = off;
+        }
+        if (_privacy.Update(pointer)) _openPrivacy();
+        if (Confirming)
+        {
+            if (_confirm.Update(pointer)) ClearKept();
+            else if (_keep.Update(pointer)) Confirming = false;
+        }
+        else if (_clear.Update(pointer))
+        {
+            Confirming = true;
+            _confirm.Reset();
+            _keep.Reset();
+        }
+        if (_done.Update(pointer)) Close();
+    }
+
+    private void Volume(string key, int now, UiButton down, UiButton up, UiButton bar, in PointerFrame pointer)
+    {
+        var next = now;
+        if (down.Update(pointer)) next = now - VolumeStep;
+        if (up.Update(pointer)) next = now + VolumeStep;
+        if (bar.Update(pointer))
+        {
+            // A tap on the bar sets the volume where it landed, to the nearest step.
+            var at = (pointer.Position.X - bar.Bounds.X) / bar.Bounds.Width;
+            next = (int)MathF.Round(Math.Clamp(at, 0f, 1f) * GameSettingsKeys.FullVolume / VolumeStep) * VolumeStep;
+        }
+        next = Math.Clamp(next, 0, GameSettingsKeys.FullVolume);
+        if (next == now) return;
+        _store.Set(key, next);
+        _volumes(Music, Effects);
+    }
+
+    private void ClearKept()
+    {
+        Confirming = false;
+        _store.Clear();
+        Apply(_store, _ads, _volumes);
+    }
+
+    public void Back() => Close();
+
+    public void AutoClose(float openFor)
+    {
+        if (_open && _openFor >= openFor) Close();
+    }
+
+    private void Close()
+    {
+        _open = false;
+        Confirming = false;
+    }
+
+    // ---- drawing -------------------------------------------------------------------------------
+
+    public void Draw(UiPainter ui)
+    {
+        if (!_open) return;
+        var a = _fade;
+        Color Tone(int hex) => UiPainter.Rgb(hex, a);
+        ui.Rect(new UiRect(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight), new Color(0f, 0f, 0f, 0.6f * a));
+        ui.Image(UiArt.PanelWide, PanelArea, Color.White * a);
+        ui.Text("For grown-ups", new Vec2(640, PanelArea.Y + 54), 40, Tone(0x5a3a1a));
+        ui.Rect(new UiRect(650, 140, 3, 470), Tone(0xf0dcb8));
+
+        Label(ui, "Music", 154, a);
+        DrawVolume(ui, Music, _musicDown, _musicUp, _musicBar, a);
+        Label(ui, "Sound effects", 254, a);
+        DrawVolume(ui, Effects, _effectsDown, _effectsUp, _effectsBar, a);
+
+        Label(ui, "House ads", 354, a);
+        var on = _ads.Enabled;
+        ui.Button(_adsToggle, on ? UiArt.ButtonGreen : UiArt.ButtonGrey, on ? "On" : "Off", Color.White, a);
+        ui.Text(_ads.Allowed ? "Our studio's own, drawn by the game; no network." : "This copy shows no ads.",
+            new Vec2(400, AdsAt.Y), 18, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 230);
+
+        Label(ui, "Privacy", 454, a);
+        ui.Button(_privacy, UiArt.ButtonGrey, "Privacy page", Color.White, a);
+        ui.Text("Opens in the web browser.", new Vec2(430, PrivacyAt.Y), 18, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 200);
+
+        ui.Text("Tree to Table, version " + Version, new Vec2(170, 616), 20, Tone(0x7a5a3a), align: -1, bold: false);
+
+        DrawKept(ui, a);
+        ui.Button(_done, UiArt.ButtonGreen, "Done", Color.White, a);
+    }
+
+    private static void Label(UiPainter ui, string text, float y, float a) =>
+        ui.Text(text, new Vec2(170, y), 26, UiPainter.Rgb(0x5a3a1a, a), align: -1);
+
+    private static void DrawVolume(UiPainter ui, int percent, UiButton down, UiButton up, UiButton bar, float a)
+    {
+        DrawKey(ui, down, "\u2212", a);
+        DrawKey(ui, up, "+", a);
+        var steps = GameSettingsKeys.FullVolume / VolumeStep;
+        var r = bar.Bounds;
+        var w = (r.Width - (steps - 1) * 4) / steps;
+        var lit = percent / VolumeStep;
+        for (var i = 0; i < steps; i++)
+        {
+            // Steps grow taller to the right, as a volume does.
+            var h = r.Height * (0.4f + 0.6f * (i + 1) / steps);
+            var colour = i < lit ? UiPainter.Rgb(0x5cb83c, a) : UiPainter.Rgb(0xe6d6bd, a);
+            ui.Rect(new UiRect(r.X + i * (w + 4), r.Bottom - h, w, h), colour);
+        }
+        ui.Text(percent.ToString(CultureInfo.InvariantCulture) + " %", new Vec2(r.Right + 84, r.Centre.Y), 20, UiPainter.Rgb(0x5a3a1a, a), align: -1, bold: false);
+    }
+
+    private static void DrawKey(UiPainter ui, UiButton key, string label, float a)
+    {
+        var r = key.Bounds;
+        var push = key.Pushed ? 3f : 0f;
+        ui.Image(UiArt.Key, r with { Y = r.Y - 8 + push, Height = r.Height + 16 }, (key.Pushed ? new Color(0.85f, 0.85f, 0.85f, 1f) : Color.White) * a);
+        ui.Text(label, new Vec2(r.Centre.X, r.Centre.Y - 4 + push), 40, UiPainter.Rgb(0x5a3a1a, a));
+    }
+
+    private void DrawKept(UiPainter ui, float a)
+    {
+        Color Tone(int hex) => UiPainter.Rgb(hex, a);
+        ui.Text("Kept on this computer", new Vec2(680, 160), 26, Tone(0x5a3a1a), align: -1);
+        ui.Text(_keptWhere, new Vec2(680, 192), 16, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 450);
+        if (Confirming)
+        {
+            ui.Text("Clear all of it?", new Vec2(900, 300), 30, Tone(0x8a2a1a));
+            ui.Text("The game goes on as on its first day: full volumes, the ads on, and the first note for grown-ups shown again.",
+                new Vec2(900, 380), 20, Tone(0x5a3a1a), bold: false, maxWidth: 420);
+            ui.Button(_confirm, UiArt.ButtonRed, "Clear", Color.White, a);
+            ui.Button(_keep, UiArt.ButtonGrey, "Keep", Color.White, a);
+            return;
+        }
+        var lines = KeptLines();
+        if (lines.Count == 0) ui.Text("Nothing: the game starts with its defaults.", new Vec2(680, 236), 20, Tone(0x5a3a1a), align: -1, bold: false);
+        var shown = lines.Count > ListedAtMost ? ListedAtMost - 1 : lines.Count;
+        for (var i = 0; i < shown; i++)
+            ui.Text(lines[i], new Vec2(680, 236 + i * 23), 19, Tone(0x2b5d8a), align: -1, bold: false, maxWidth: 450);
+        if (shown < lines.Count)
+            ui.Text($"and {lines.Count - shown} more", new Vec2(680, 236 + shown * 23), 19, Tone(0x7a5a3a), align: -1, bold: false);
+        ui.Button(_clear, UiArt.ButtonGrey, "Clear it", Color.White, a);
+    }
+}

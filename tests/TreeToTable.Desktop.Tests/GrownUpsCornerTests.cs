@@ -1,0 +1,215 @@
+using System.Numerics;
+using TreeToTable.Desktop.Audio;
+using TreeToTable.Desktop.Platform;
+using TreeToTable.Engine;
+
+namespace TreeToTable.Desktop.Tests;
+
+public sealed class GrownUpsCornerTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "ttt-corner-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = [];
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>One start of the game as far as the corner goes: the settings file, the sound, the ads.</summary>
+    private sealed record Run(FileStore Store, DesktopAudio Audio, HouseAds Ads, GrownUpsCorner Corner);
+
+    private Run Start(bool adsAllowed = true)
+    {
+        var store = FileStore.Open(_folder, _log.Add);
+        var audio = new DesktopAudio(Path.Combine(_folder, "no-sounds"), new Dictionary<string, double>(), _log.Add);
+        var ads = new HouseAds(adsAllowed, _ => { });
+        ads.Initialise();
+        var corner = new GrownUpsCorner(store, ads, audio.SetLevels, () => { }, store.FilePath, "1.2.3");
+        corner.Open();
+        return new Run(store, audio, ads, corner);
+    }
+
+    private static void Tap(IOverlay o, Vector2 at) => RateTests.Tap(o, at);
+
+    private static Vector2 OnBar(UiRect bar, float fraction) => new(bar.X + bar.Width * fraction, bar.Centre.Y);
+
+    [Fact]
+    public void Volumes_reach_the_sound_at_once_and_are_kept_across_a_restart()
+    {
+        var first = Start();
+        Assert.Equal((100, 100), (first.Corner.Music, first.Corner.Effects));
+        Assert.Equal(DesktopAudio.MusicMix, first.Audio.MusicVolume);
+        for (var i = 0; i < 3; i++) Tap(first.Corner, GrownUpsCorner.MusicDown);
+        Tap(first.Corner, OnBar(GrownUpsCorner.EffectsBar, 0.32f)); // to the nearest step
+        Assert.Equal((70, 30), (first.Corner.Music, first.Corner.Effects));
+        Assert.Equal(DesktopAudio.MusicMix * 0.7f, first.Audio.MusicVolume, 4);
+        Assert.Equal(0.3f, first.Audio.EffectsVolume, 4);
+        Assert.Equal(0.3f * 0.5f, first.Audio.VoiceVolume(0.5f, music: false), 4);
+
+        var again = Start();
+        Assert.Equal((70, 30), (again.Corner.Music, again.Corner.Effects));
+        Assert.Equal(DesktopAudio.MusicMix * 0.7f, again.Audio.MusicVolume, 4);
+        Assert.Equal(0.3f, again.Audio.EffectsVolume, 4);
+        Assert.Contains("MusicVolume=70\n", File.ReadAllText(again.Store.FilePath));
+    }
+
+    [Theory]
+    [InlineData(12, 0, 0)]      // down past silence stays silent
+    [InlineData(0, 3, 100)]     // up past full stays full
+    [InlineData(10, 1, 10)]
+    public void Volume_steps_stop_at_silence_and_full(int downs, int ups, int music)
+    {
+        var run = Start();
+        for (var i = 0; i < downs; i++) Tap(run.Corner, GrownUpsCorner.MusicDown);
+        for (var i = 0; i < ups; i++) Tap(run.Corner, GrownUpsCorner.MusicUp);
+        Assert.Equal(music, run.Corner.Music);
+        Assert.Equal(DesktopAudio.MusicMix * music / 100f, run.Audio.MusicVolume, 4);
+        Assert.Equal(100, run.Corner.Effects);
+    }
+
+    [Theory]
+    [InlineData("MusicVolume=250", 100)] // a file edited by hand: out of range reads as the default
+    [InlineData("MusicVolume=-5", 100)]
+    [InlineData("MusicVolume=40", 40)]
+    public void A_kept_volume_out_of_range_reads_as_full(string line, int music)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, FileStore.FileName), $"# tree-to-table settings 1\n{line}\nend\n");
+        Assert.Equal(music, Start().Corner.Music);
+    }
+
+    [Fact]
+    public void Ads_turned_off_show_nothing_at_once_and_stay_off_after_a_restart()
+    {
+        var run = Start();
+        run.Ads.ShowBanner();
+        run.Ads.ShowInterstitial();
+        Tap(run.Corner, GrownUpsCorner.AdsAt);
+        Assert.False(run.Ads.BannerVisible);
+        Assert.False(run.Ads.InterstitialOpen); // an open card closes too
+        run.Ads.ShowInterstitial();
+        Assert.False(run.Ads.InterstitialOpen);
+
+        var again = Start();
+        Assert.True(again.Ads.TurnedOff);
+        again.Ads.ShowBanner();
+        Assert.False(again.Ads.BannerVisible);
+        Tap(again.Corner, GrownUpsCorner.AdsAt); // and on again: the banner the game asked for comes back
+        Assert.True(again.Ads.BannerVisible);
+        Assert.Equal(0, again.Store.Get(GameSettingsKeys.AdsOff));
+    }
+
+    [Fact]
+    public void A_copy_without_ads_cannot_turn_them_on()
+    {
+        var run = Start(adsAllowed: false);
+        Tap(run.Corner, GrownUpsCorner.AdsAt);
+        Assert.False(run.Ads.Enabled);
+        Assert.False(run.Store.Has(GameSettingsKeys.AdsOff));
+    }
+
+    [Fact]
+    public void Shows_everything_kept_and_clears_it_only_when_asked_twice()
+    {
+        var run = Start();
+        run.Store.Set("PolicyOff", 100);
+        run.Store.Set("RateEvents", 2);
+        Tap(run.Corner, GrownUpsCorner.MusicDown);
+        Tap(run.Corner, GrownUpsCorner.AdsAt);
+        Assert.Equal(["AdsOff = 1", "MusicVolume = 90", "PolicyOff = 100", "RateEvents = 2"], run.Corner.KeptLines());
+
+        Tap(run.Corner, GrownUpsCorner.ClearAt);
+        Assert.True(run.Corner.Confirming);
+        Tap(run.Corner, GrownUpsCorner.KeepAt);
+        Assert.False(run.Corner.Confirming);
+        Assert.Equal(4, run.Store.Snapshot().Count);
+
+        Tap(run.Corner, GrownUpsCorner.ClearAt);
+        Tap(run.Corner, GrownUpsCorner.ConfirmAt);
+        Assert.Empty(run.Corner.KeptLines());
+        Assert.False(File.Exists(run.Store.FilePath));
+        // The game goes on with its defaults at once.
+        Assert.True(run.Corner.IsOpen);
+        Assert.Equal(DesktopAudio.MusicMix, run.Audio.MusicVolume);
+        Assert.True(run.Ads.Enabled);
+        Assert.Empty(Start().Store.Snapshot());
+
+        Tap(run.Corner, GrownUpsCorner.EffectsDown); // the next choice writes the file anew
+        Assert.Equal(["EffectsVolume = 90"], Start().Corner.KeptLines());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void Stands_behind_the_gate_and_escape_or_done_closes_it()
+    {
+        var store = new MemoryStore();
+        var ads = new HouseAds(true, _ => { });
+        var corner = new GrownUpsCorner(store, ads, (_, _) => { }, () => { }, "memory");
+        var gate = new GrownUpGate(_ => { }, new Random(4));
+        var layer = new PlatformLayer(ads, new RateDialog(store, () => DateTime.Now, () => { }), gate, corner: corner);
+        var device = new DesktopDevice(new GateAndDeviceTests.FakeWindow(), gate, () => GameSettings.Default, _ => { }, corner.Open);
+
+        device.OpenGrownUpsCorner();
+        Assert.True(gate.IsOpen);
+        Assert.False(corner.IsOpen);
+        Tap(gate, GrownUpGate.KeyCentre(gate.Number % 9 + 1)); // a wrong digit
+        Assert.False(layer.IsModal);
+
+        device.OpenGrownUpsCorner();
+        Tap(gate, GrownUpGate.KeyCentre(gate.Number));
+        Assert.True(corner.IsOpen);
+        Assert.True(layer.IsModal); // the game waits
+        Assert.True(layer.Back()); // Escape
+        Assert.False(corner.IsOpen);
+
+        corner.Open();
+        Tap(corner, GrownUpsCorner.DoneAt);
+        Assert.False(corner.IsOpen);
+        Assert.False(layer.Back());
+    }
+
+    [Fact]
+    public void The_privacy_page_opens_without_a_second_gate()
+    {
+        var opened = 0;
+        var corner = new GrownUpsCorner(new MemoryStore(), new HouseAds(true, _ => { }), (_, _) => { }, () => opened++, "memory");
+        corner.Open();
+        Tap(corner, GrownUpsCorner.PrivacyAt);
+        Assert.Equal(1, opened);
+        Assert.True(corner.IsOpen);
+    }
+}
+
+public sealed class CornerSoundTests
+{
+    [SoundFact]
+    public void A_volume_change_reaches_the_voices_already_playing()
+    {
+        var content = Engine.Data.ContentPaths.Locate();
+        var log = new List<string>();
+        using var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(), log.Add);
+        var music = audio.Play("bgsound", loop: true, volume: 0.8f, music: true); // long: played from its file
+        var effect = audio.Play("click", loop: true, volume: 1f, music: false);
+        Assert.False(audio.Silent, string.Join("\n", log));
+        Assert.Equal(0.8f * DesktopAudio.MusicMix, audio.VolumeOf(music)!.Value, 4);
+
+        var corner = new GrownUpsCorner(new MemoryStore(), new HouseAds(true, _ => { }), audio.SetLevels, () => { }, "memory");
+        corner.Open();
+        for (var i = 0; i < 5; i++) RateTests.Tap(corner, GrownUpsCorner.MusicDown);
+        RateTests.Tap(corner, new Vector2(GrownUpsCorner.EffectsBar.X + 1, GrownUpsCorner.EffectsBar.Centre.Y));
+        Assert.Equal(0.8f * DesktopAudio.MusicMix * 0.5f, audio.VolumeOf(music)!.Value, 4);
+        Assert.Equal(0f, audio.VolumeOf(effect)!.Value);
+    }
+}
+
+/// <summary>A test that needs a sound device: skipped, with the reason, unless a sound server (CI's null
+/// PulseAudio sink) or OpenAL's null output is set up.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class SoundFactAttribute : FactAttribute
+{
+    public SoundFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_SERVER") is null && Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is null)
+            Skip = "no sound server (PULSE_SERVER) nor OpenAL null output (ALSOFT_DRIVERS=null) is set up; bash .ci/run sets one up";
+    }
+}
