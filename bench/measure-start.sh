@@ -16,8 +16,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 runs=7
-story_runs=7
-story_seconds=150
+story_runs=3
+story_seconds=320
 title_seconds=4
 build=1
 while [ $# -gt 0 ]; do
