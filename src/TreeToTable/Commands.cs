@@ -76,7 +76,8 @@ internal static class Commands
         if (o.InputFile is not null)
         {
             if (script is null) return 1;
-            driver = script;
+            // Key steps play as the keys do in a window: the next move, the focus ring.
+            driver = new HelpedDriver(script, new PlayHelp());
         }
         else if (o.Autoplay) driver = new AutoPlayer();
 

@@ -142,4 +142,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(run.Err);
         Assert.Equal(6, File.ReadAllLines(trace).Length); // up to the tap's release, one line a frame
     }
+
+    /// <summary>Key steps play as the keys do in a window: Space accepts the consent panel, then plays the
+    /// title; the forest starting is what lets the last step be reached.</summary>
+    [Fact]
+    public void A_script_of_keys_alone_plays_from_the_title_into_the_forest()
+    {
+        var script = Script("""
+            {"at": 2, "key": "space"}
+            {"at": 6, "key": "space"}
+            {"at": 0.5, "after": "Scene2", "key": "tab"}
+            """);
+
+        var run = Run("--headless", "--input", script);
+
+        Assert.Equal(0, run.Code);
+        Assert.Empty(run.Err);
+    }
 }

@@ -8,7 +8,8 @@ namespace TreeToTable.Engine.Headless;
 /// An input script: JSON lines in time order. "at" is seconds since the run started, or with "after",
 /// since that scene last started. Actions: tap, press, move, drag, release, key. A target is a world
 /// point [x, y], an object name (the centre of its collider, else of its sprite), or {"sends": name}:
-/// the first active, enabled button whose release handler has that name. Every line is checked whole
+/// the first active, enabled button whose release handler has that name. A key is "back" or one of the
+/// keys a window maps to a <see cref="KeyAction"/> ("space", "tab", "left"...). Every line is checked whole
 /// when the script is read, so that a wrong value is a format error naming its line, never a failure
 /// in the middle of a run.
 /// </summary>
@@ -72,6 +73,20 @@ public sealed class InputScript : IInputDriver
 
     private static readonly string[] Actions = ["tap", "press", "move", "drag", "release", "key"];
 
+    /// <summary>The keys a script can press: the back key, and the keys a window maps to key actions.</summary>
+    private static readonly Dictionary<string, KeyAction?> Keys = new(StringComparer.Ordinal)
+    {
+        ["back"] = null,
+        ["space"] = KeyAction.Activate,
+        ["enter"] = KeyAction.Activate,
+        ["tab"] = KeyAction.FocusNext,
+        ["shift+tab"] = KeyAction.FocusPrevious,
+        ["up"] = KeyAction.Up,
+        ["down"] = KeyAction.Down,
+        ["left"] = KeyAction.Left,
+        ["right"] = KeyAction.Right,
+    };
+
     /// <summary>Checks a line whole, so that nothing in it can go wrong once the run has started.</summary>
     private static Step ParseStep(JsonElement e, int lineNo, string text)
     {
@@ -117,7 +132,8 @@ public sealed class InputScript : IInputDriver
                 if (arg.ValueKind != JsonValueKind.True) throw Bad($"release is written \"release\": true, not {arg.GetRawText()}");
                 break;
             case "key":
-                if (arg.ValueKind != JsonValueKind.String || arg.GetString() != "back") throw Bad("the only key is \"back\"");
+                if (arg.ValueKind != JsonValueKind.String || !Keys.ContainsKey(arg.GetString()!))
+                    throw Bad($"a key is one of {string.Join(", ", Keys.Keys.Select(k => $"\"{k}\""))}, not {arg.GetRawText()}");
                 break;
         }
         return new Step(lineNo, t, after, kind, arg, text);
@@ -229,7 +245,8 @@ public sealed class InputScript : IInputDriver
                 world.Input.SetPointer(world.Input.PointerPosition, false);
                 return true;
             case "key":
-                world.Input.PressBack();
+                if (Keys[s.Arg.GetString()!] is { } action) world.Input.Press(action);
+                else world.Input.PressBack();
                 return false;
             case "drag":
             {

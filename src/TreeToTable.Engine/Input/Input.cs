@@ -3,8 +3,8 @@ using System.Numerics;
 namespace TreeToTable.Engine;
 
 /// <summary>
-/// The pointer (mouse or the first finger) and the back key, latched once per frame. Hosts and scripts
-/// write the raw state; behaviours read the latched one.
+/// The pointer (mouse or the first finger), the back key and the key actions (<see cref="KeyAction"/>),
+/// latched once per frame. Hosts and scripts write the raw state; behaviours read the latched one.
 /// </summary>
 public sealed class Input
 {
@@ -12,6 +12,8 @@ public sealed class Input
     private bool _rawHeld;
     private bool _rawBack;
     private bool _wasHeld;
+    private int _rawActions;
+    private int _actions;
 
     /// <summary>Pointer position in logical screen points (1280 × 720, origin top-left).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -36,6 +38,18 @@ public sealed class Input
 
     public void PressBack() => _rawBack = true;
 
+    /// <summary>A key action went down (latched for the next frame; several may come in one frame).</summary>
+    public void Press(KeyAction action) => _rawActions |= 1 << (int)action;
+
+    /// <summary>Whether that key action went down in this frame.</summary>
+    public bool Pressed(KeyAction action) => (_actions & (1 << (int)action)) != 0;
+
+    /// <summary>Any key action went down in this frame.</summary>
+    public bool AnyActionPressed => _actions != 0;
+
+    /// <summary>The child did something in this frame: a press of the pointer, a key action or the back key.</summary>
+    public bool Touched => PointerDown || _actions != 0 || BackPressed;
+
     internal void BeginFrame()
     {
         PointerPosition = _rawPosition;
@@ -45,5 +59,7 @@ public sealed class Input
         _wasHeld = _rawHeld;
         BackPressed = _rawBack;
         _rawBack = false;
+        _actions = _rawActions;
+        _rawActions = 0;
     }
 }

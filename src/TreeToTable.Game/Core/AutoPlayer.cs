@@ -21,6 +21,8 @@ public sealed class AutoPlayer : IInputDriver
     private readonly MovePlanner _planner = new();
     private readonly Queue<(Vector3 World, bool Held)> _plan = new();
     private GameObject? _tapping;
+    /// <summary>The scene load at which the demo last lingered over the end of the story.</summary>
+    private int _lingeredAt = -1;
     private double _waitUntil;
     private string _scene = "";
     private double _sceneEntered;
@@ -32,6 +34,8 @@ public sealed class AutoPlayer : IInputDriver
     public double Pause { get; init; } = 0.6;
     /// <summary>Demo mode: at the end of the story play it again, for ever.</summary>
     public bool Loop { get; init; }
+    /// <summary>Demo mode: seconds to watch the end of the story (the finale's celebration) before going round.</summary>
+    public double Linger { get; init; } = 5;
     /// <summary>Stories played to the end so far (demo mode).</summary>
     public int Rounds { get; private set; }
 
@@ -70,6 +74,13 @@ public sealed class AutoPlayer : IInputDriver
         }
         if (now < _waitUntil || cam is null) return;
         if (!_planner.TryFind(world, out var move)) return;
+        if (move.EndsStory && Loop && _lingeredAt != world.Scene.Generation)
+        {
+            // Let the watcher see the celebration before the demo goes round again.
+            _lingeredAt = world.Scene.Generation;
+            _waitUntil = now + Linger;
+            return;
+        }
         if (move.Kind == MoveKind.Tap) PlanTap(world, move);
         else PlanDrag(move);
         if (!Finished) _waitUntil = now + Pause;

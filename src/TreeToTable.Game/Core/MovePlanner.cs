@@ -6,12 +6,20 @@ namespace TreeToTable.Game;
 /// Answers "what should the child do now to take the story on?" from the running scene's rules alone: a tap
 /// on a live button that <see cref="SceneRules.IsStoryTap"/> names, or else a drag of an object a drag
 /// controller offers to the goal its rules give (<see cref="IDragRules.TryGetGoal"/>). Knows no scene by
-/// name. Read by the demo player, and by whatever shows or performs the next move for a child.
+/// name. Read by the demo player, by the idle hand that shows the move to a stuck child and by the keys that make it.
 /// </summary>
 public sealed class MovePlanner
 {
     private readonly List<IDragController> _drags = new(8);
     private readonly NextMove _move = new();
+    private int _nextKnownFor = int.MinValue;
+    private bool _nextExists;
+
+    /// <summary>
+    /// Where the story as built stops before its finale ("next" leads to a scene this build lacks), the move
+    /// is the home button instead: a child who goes on is taken round to the title, not to a scene that is not there.
+    /// </summary>
+    public bool HomeWhereTheStoryStops { get; init; }
 
     /// <summary>The next move, or false while the story waits for nothing the child can do (a tween, a timer).</summary>
     public bool TryFind(World world, out NextMove move)
@@ -25,16 +33,23 @@ public sealed class MovePlanner
     private bool TryButton(World world, Camera cam)
     {
         var rules = SceneRules.Of(world);
-        foreach (var o in world.Objects)
+        // By index: the list's enumerator through its interface would be a new object each time it is asked.
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var b = o.GetComponent<ZorbButton>();
             if (b is null || !b.IsLive || !b.HasStarted || b.IsHeldDown || !rules.IsStoryTap(b)) continue;
             var centre = Engine.Headless.InputScript.CentreOf(o);
             if (!OnScreen(cam, centre)) continue;
-            var ends = b.TouchUp == nameof(FinaleController.retry)
-                || (b.TouchUp == nameof(SceneController.next) && !NextSceneExists(world));
-            _move.SetTap(o, b.TouchUp, centre, ends);
+            var stopsEarly = b.TouchUp == nameof(SceneController.next) && !NextSceneExists(world);
+            if (stopsEarly && HomeWhereTheStoryStops && FindButton(world, nameof(SceneController.home)) is { } home)
+            {
+                _move.SetTap(home, nameof(SceneController.home), Engine.Headless.InputScript.CentreOf(home), endsStory: true);
+                return true;
+            }
+            _move.SetTap(o, b.TouchUp, centre, stopsEarly || b.TouchUp == nameof(FinaleController.retry));
             return true;
         }
         return false;
@@ -44,8 +59,9 @@ public sealed class MovePlanner
     {
         _drags.Clear();
         world.FindBehaviours(_drags);
-        foreach (var drag in _drags)
+        for (var i = 0; i < _drags.Count; i++)
         {
+            var drag = _drags[i];
             var o = drag.GameObject;
             if (!drag.IsLive || !drag.HasStarted || drag.IsHeld) continue;
             // Still arriving: wait until it rests (a bob, a wobble or a jelly pulse of its own does not count).
@@ -66,7 +82,18 @@ public sealed class MovePlanner
         return null;
     }
 
-    private static bool NextSceneExists(World world)
+    /// <summary>Whether the story goes on past the running scene, asked once per scene (the scene source looks for a file).</summary>
+    private bool NextSceneExists(World world)
+    {
+        if (_nextKnownFor != world.Scene.Generation)
+        {
+            _nextKnownFor = world.Scene.Generation;
+            _nextExists = LooksForNextScene(world);
+        }
+        return _nextExists;
+    }
+
+    private static bool LooksForNextScene(World world)
     {
         var i = world.Scene.Index;
         var scenes = world.Scenes;

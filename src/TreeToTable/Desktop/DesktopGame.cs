@@ -18,8 +18,9 @@ namespace TreeToTable.Desktop;
 /// <summary>
 /// The game in a desktop window: a letterboxed 16:9 picture at any window size, the mouse (or the first
 /// finger) as the pointer, Escape as the back key, F11 / Alt+Enter for full screen, F3 for the debug
-/// overlay and F12 for a screenshot. The engine world runs one step per frame with the real frame time;
-/// it waits while the window is in the background and while a platform dialog is open.
+/// overlay and F12 for a screenshot; Space, Enter, Tab, the arrows and a gamepad play through
+/// <see cref="PlayKeys"/>. The engine world runs one step per frame with the real frame time; it waits
+/// while the window is in the background and while a platform dialog is open.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
 {
@@ -42,6 +43,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private DesktopDevice? _device;
     private PlatformLayer? _layer;
     private IInputDriver? _driver;
+    /// <summary>The idle hand and play by keys and gamepad (not in the demo, which plays by itself).</summary>
+    private readonly TreeToTable.Game.PlayHelp _help = new();
+    private readonly PlayKeys _playKeys = new();
     private bool _wasHeld;
     /// <summary>The pictures' side of the start, made on a worker; taken over when the window is made.</summary>
     private Task<PictureStart>? _pictureStart;
@@ -484,15 +488,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         }
 
         var (pointer, held) = ReadPointer();
+        back |= _playKeys.Read(world.Input, forward: !layer.IsModal && _driver is null);
         if (back && !layer.Back()) world.Input.PressBack();
         var (worldPointer, worldHeld) = layer.Update(dt, pointer, held);
         if (!layer.IsModal)
         {
             if (_driver is not null) _driver.BeforeFrame(world, dt);
-            else world.Input.SetPointer(worldPointer, worldHeld);
+            else
+            {
+                world.Input.SetPointer(worldPointer, worldHeld);
+                _help.BeforeFrame(world, dt);
+            }
             world.Step(dt);
             TrackScene(world, dt);
         }
+        else _help.OverlayShown();
         KeepPictures();
         _audio!.Update();
     }
@@ -809,12 +819,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         canvas.Atlas = _sceneAtlas;
         canvas.Rect(0, 0, box.Width, box.Height, Canvas2D.Premultiplied(WorldRenderer.BackgroundOf(world)));
         _renderer!.Draw(canvas, world);
-        if (_layer!.Shows || _driver is not null || _debug.Visible)
+        var help = _driver is null && HelpDrawer.Shows(_help);
+        if (help) HelpDrawer.DrawRing(canvas, world, _help, picture, _runTime);
+        if (_layer!.Shows || _driver is not null || _debug.Visible || help)
         {
             // Dialogs and the full-screen ad need the layer's whole set; the banner and the finger its small one.
             var whole = _layer.IsModal || _debug.Visible;
             if (whole) _overlayLastDrawn = _runTime;
             canvas.Atlas = LayerPictures(whole ? PictureSets.Overlay : PictureSets.Banner);
+            if (help) HelpDrawer.DrawHand(canvas, _help, picture);
             _layer.Draw(_ui!);
             if (_driver is not null) DrawFinger(canvas, world, picture);
         }

@@ -15,7 +15,8 @@ public class InputScriptTests
         protected internal override void Update()
         {
             var i = Input;
-            var flags = $"{(i.PointerDown ? "D" : "")}{(i.PointerHeld ? "H" : "")}{(i.PointerUp ? "U" : "")}{(i.BackPressed ? "B" : "")}";
+            var flags = $"{(i.PointerDown ? "D" : "")}{(i.PointerHeld ? "H" : "")}{(i.PointerUp ? "U" : "")}{(i.BackPressed ? "B" : "")}"
+                + string.Concat(Enum.GetValues<KeyAction>().Where(i.Pressed).Select(a => $"[{a}]"));
             var p = World.PointerWorld;
             Seen.Add(string.Create(CultureInfo.InvariantCulture, $"{Time.Frame}:{flags}@{p.X:0.##},{p.Y:0.##}"));
         }
@@ -40,8 +41,8 @@ public class InputScriptTests
     [InlineData("{\"at\": 1, \"jump\": true}", 1, "unknown key \"jump\" (a line has \"at\", maybe \"after\", and one of tap, press, move, drag, release, key)")]
     [InlineData("{\"at\": 1, \"drag\": [1, 2]}", 1, "drag needs")]
     [InlineData("{\"at\": 1, \"drag\": {\"to\": [1, 2], \"seconds\": \"slow\"}}", 1, "drag needs")]
-    [InlineData("{\"at\": 1, \"key\": \"space\"}", 1, "the only key is \"back\"")]
-    [InlineData("{\"at\": 1, \"key\": 27}", 1, "the only key is \"back\"")]
+    [InlineData("{\"at\": 1, \"key\": \"spacebar\"}", 1, "a key is one of \"back\", \"space\", \"enter\", \"tab\", \"shift+tab\", \"up\", \"down\", \"left\", \"right\", not \"spacebar\"")]
+    [InlineData("{\"at\": 1, \"key\": 27}", 1, "a key is one of")]
     // Wrong kinds of values, caught before the run rather than thrown out of it.
     [InlineData("{\"at\": 1, \"tap\": [\"a\", 1]}", 1, "a point is two numbers [x, y], not [\"a\", 1]")]
     [InlineData("{\"at\": 1, \"press\": [1]}", 1, "a point is two numbers")]
@@ -101,6 +102,9 @@ public class InputScriptTests
             {"at": 0.55, "drag": {"to": [2, 2], "seconds": 0.2}}
             {"at": 0.85, "release": true}
             {"at": 0.95, "key": "back"}
+            {"at": 1.05, "key": "space"}
+            {"at": 1.05, "key": "shift+tab"}
+            {"at": 1.15, "key": "enter"}
             """);
 
         runner.Run();
@@ -111,9 +115,11 @@ public class InputScriptTests
                 "4:DH@0,0", "5:H@2,0",                           // press, then move while held
                 "6:H@2,0", "7:H@2,1", "8:H@2,2",                 // a drag over 0.2 s
                 "9:U@2,2", "10:B@2,2",
+                "11:[Activate][FocusPrevious]@2,2",              // two keys in one frame, the pointer left alone
+                "12:[Activate]@2,2",
             ],
             probe.Seen);
-        Assert.Equal(10, runner.Frames);
+        Assert.Equal(12, runner.Frames);
         Assert.Empty(rig.Log.Lines);
     }
 

@@ -1,0 +1,141 @@
+using System.Numerics;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Headless;
+
+namespace TreeToTable.Game;
+
+/// <summary>
+/// Play with one switch, the keyboard or a gamepad. Activate (Space, Enter, A) makes the next move with
+/// the pointer, as a finger would: a tap on the button that moves the story on, or the object of the
+/// moment carried along its path to its goal in about <see cref="CarrySeconds"/>, slowly enough to watch.
+/// While the focus ring shows, Activate presses the focused button instead; the focus keys move the ring.
+/// </summary>
+public sealed class KeyPlay
+{
+    public const float CarrySeconds = 1.0f;
+    /// <summary>The finger rests on the object before it moves, so that the press is taken.</summary>
+    private const float HoldBefore = 0.15f;
+    /// <summary>And rests on the goal before it lifts, so that the drop is taken.</summary>
+    private const float HoldAfter = 0.2f;
+    /// <summary>A tap's press lasts this long.</summary>
+    private const float TapSeconds = 0.12f;
+    /// <summary>World units a second along a goal's sweep after the carry.</summary>
+    private const float SweepSpeed = 4.8f;
+
+    /// <summary>The stroke being made: world points with the time they are reached, and the button of a tap.</summary>
+    private readonly List<(float At, Vector3 Point)> _stroke = new(40);
+    private GameObject? _tapping;
+    private float _time;
+    private bool _lift;
+
+    public FocusRing Focus { get; } = new();
+
+    /// <summary>A move is being made: the pointer is this player's until it lifts.</summary>
+    public bool Busy => _stroke.Count > 0 || _lift;
+
+    /// <summary>Writes the pointer of the move being made, over whatever the host or a script wrote.</summary>
+    public void Drive(World world, float dt)
+    {
+        if (_lift)
+        {
+            world.Input.SetPointer(world.Input.PointerPosition, false);
+            _lift = false;
+            return;
+        }
+        if (_stroke.Count == 0 || world.MainCamera is not { } cam) return;
+        _time += dt;
+        var end = _stroke[^1].At;
+        var point = _tapping is { IsDestroyed: false } button ? InputScript.CentreOf(button) : At(_time);
+        world.Input.SetPointer(cam.WorldToScreen(point), true);
+        if (_time < end) return;
+        _stroke.Clear();
+        _tapping = null;
+        _lift = true;
+    }
+
+    /// <summary>Stops the move at once (a new scene, say); the pointer lifts where it is.</summary>
+    public void Cancel()
+    {
+        if (_stroke.Count == 0) return;
+        _stroke.Clear();
+        _tapping = null;
+        _lift = true;
+    }
+
+    /// <summary>Answers this frame's key actions: the focus keys move the ring, Activate presses or plays
+    /// (not while <paramref name="childHolds"/> the pointer: the finger on the screen wins).</summary>
+    public void Answer(World world, MovePlanner planner, bool childHolds)
+    {
+        var input = world.Input;
+        if (!input.AnyActionPressed) return;
+        foreach (var action in Actions)
+            if (action != KeyAction.Activate && input.Pressed(action)) Focus.Move(world, action);
+        if (!input.Pressed(KeyAction.Activate) || Busy || childHolds) return;
+        Focus.Check(world);
+        if (Focus.Current is { } focused) Tap(focused);
+        else if (planner.TryFind(world, out var move)) Make(move);
+    }
+
+    private static readonly KeyAction[] Actions = Enum.GetValues<KeyAction>();
+
+    private void Tap(GameObject button)
+    {
+        _time = 0;
+        _tapping = button;
+        var p = InputScript.CentreOf(button);
+        _stroke.Add((0, p));
+        _stroke.Add((TapSeconds, p));
+    }
+
+    private void Make(NextMove move)
+    {
+        if (move.Kind == MoveKind.Tap)
+        {
+            Tap(move.Target);
+            return;
+        }
+        _time = 0;
+        var from = move.Press;
+        _stroke.Add((0, from));
+        var t = HoldBefore;
+        _stroke.Add((t, from));
+        var path = move.Path;
+        var carryLeg = CarrySeconds / (move.CarryEnd + 1);
+        for (var leg = 0; leg < path.Count; leg++)
+        {
+            var to = path[leg];
+            if (leg <= move.CarryEnd)
+            {
+                // The carry eases in and out; ten points along it are close enough for a straight leg.
+                const int Steps = 10;
+                for (var i = 1; i <= Steps; i++)
+                {
+                    var k = i / (float)Steps;
+                    _stroke.Add((t + carryLeg * k, Vector3.Lerp(from, to, k * k * (3 - 2 * k))));
+                }
+                t += carryLeg;
+            }
+            else
+            {
+                t += Math.Max(0.1f, Vector3.Distance(from, to) / SweepSpeed);
+                _stroke.Add((t, to));
+            }
+            from = to;
+        }
+        _stroke.Add((t + HoldAfter, from));
+    }
+
+    /// <summary>The stroke's point at that time, straight between its points.</summary>
+    private Vector3 At(float time)
+    {
+        if (time <= _stroke[0].At) return _stroke[0].Point;
+        for (var i = 1; i < _stroke.Count; i++)
+        {
+            var (t1, p1) = _stroke[i];
+            if (time > t1) continue;
+            var (t0, p0) = _stroke[i - 1];
+            return t1 <= t0 ? p1 : Vector3.Lerp(p0, p1, (time - t0) / (t1 - t0));
+        }
+        return _stroke[^1].Point;
+    }
+}

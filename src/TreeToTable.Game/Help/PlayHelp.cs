@@ -1,0 +1,92 @@
+using TreeToTable.Engine;
+
+namespace TreeToTable.Game;
+
+/// <summary>
+/// Help for a child who is stuck or cannot drag, for a host to run beside the world: the idle hand
+/// (<see cref="IdleHint"/>) and play with keys, one switch or a gamepad (<see cref="KeyPlay"/>, with its
+/// focus ring). The host calls <see cref="BeforeFrame"/> once a frame before the world steps, after it
+/// wrote the pointer and pressed the key actions, and draws <see cref="Hint"/> and the ring over the scene.
+/// It looks at the world and makes moves through the pointer only, as a child's finger would.
+/// </summary>
+public sealed class PlayHelp
+{
+    /// <summary>The planner's answer is looked at this often: the wait is counted in seconds, not frames.</summary>
+    private const float PollSeconds = 0.2f;
+
+    private readonly MovePlanner _planner = new() { HomeWhereTheStoryStops = true };
+    private long _observedFrame = -1;
+    private int _generation = int.MinValue;
+    private float _sincePoll = PollSeconds;
+    /// <summary>The move the game waits for, as the last look found it; null while it waits for none.</summary>
+    private NextMove? _move;
+    /// <summary>The pointer of the last frame was a key move's, not the child's.</summary>
+    private bool _drove;
+
+    /// <summary>Whether the idle hand shows at all (the key play works either way).</summary>
+    public bool Hints { get; init; } = true;
+
+    public IdleHint Hint { get; } = new();
+
+    public KeyPlay Keys { get; } = new();
+
+    /// <summary>What kept the hand away at the last look, if anything.</summary>
+    public HelpPause Pause { get; private set; }
+
+    /// <summary>
+    /// Once a frame before the world steps: takes in what the child did in the frame just run (a touch or
+    /// a key sends the hand away; key actions are answered), counts the wait, and writes the pointer of a
+    /// key move being made.
+    /// </summary>
+    public void BeforeFrame(World world, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Time.Frame != _observedFrame)
+        {
+            _observedFrame = world.Time.Frame;
+            Observe(world, world.Time.RealDeltaTime);
+        }
+        _drove = Keys.Busy;
+        Keys.Drive(world, dt);
+    }
+
+    /// <summary>The host shows something over the game (an ad, a prompt): the hand goes and the wait starts again after it.</summary>
+    public void OverlayShown()
+    {
+        Pause = HelpPause.Overlay;
+        _move = null;
+        Hint.Reset();
+    }
+
+    private void Observe(World world, float dt)
+    {
+        var input = world.Input;
+        if (world.Scene.Generation != _generation)
+        {
+            _generation = world.Scene.Generation;
+            Hint.Reset();
+            Keys.Focus.Hide();
+            Keys.Cancel();
+            _sincePoll = PollSeconds;
+        }
+        var childPressed = input.PointerDown && !_drove;
+        // A finger on the screen means the child is not using the keys now.
+        if (childPressed) Keys.Focus.Hide();
+        Keys.Focus.Check(world);
+        Keys.Answer(world, _planner, childHolds: input.PointerHeld && !_drove);
+
+        _sincePoll += dt;
+        if (_sincePoll >= PollSeconds || Pause == HelpPause.Overlay)
+        {
+            _sincePoll = 0;
+            Pause = HelpPauses.Of(world);
+            _move = Hints && Pause == HelpPause.None && !Keys.Busy && _planner.TryFind(world, out var move) ? move : null;
+        }
+        if (childPressed || input.AnyActionPressed || input.BackPressed || Keys.Busy || _move is null)
+        {
+            Hint.Reset();
+            return;
+        }
+        Hint.Update(world, dt, _move);
+    }
+}

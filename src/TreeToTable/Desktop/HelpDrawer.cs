@@ -1,0 +1,117 @@
+using Microsoft.Xna.Framework;
+using TreeToTable.Desktop.Rendering;
+using TreeToTable.Engine;
+using TreeToTable.Game;
+using Vec2 = System.Numerics.Vector2;
+
+namespace TreeToTable.Desktop;
+
+/// <summary>
+/// Draws the help over the scene: the focus ring round the focused button, and the idle hand with its
+/// dotted trail (or, for a tap, the ripple where it lifts). All in logical points scaled to the picture.
+/// </summary>
+internal static class HelpDrawer
+{
+    private static readonly Color RingColour = new(255, 214, 74);
+    private static readonly Color RingEdge = new(122, 74, 8);
+    private static readonly Color Shade = new(20, 30, 40);
+
+    /// <summary>Whether there is anything to draw (and so whether the hand's pictures are needed).</summary>
+    public static bool Shows(PlayHelp help) => help.Hint.Hand.Visible || help.Keys.Focus.Shown;
+
+    /// <summary>The ring and the trail: the canvas's own shapes, in every picture set.</summary>
+    public static void DrawRing(Canvas2D canvas, World world, PlayHelp help, Vec2 picture, double time)
+    {
+        var s = picture.Y / 720f;
+        if (help.Keys.Focus.TryBounds(world, out var min, out var max))
+        {
+            // A thick yellow ring with a dark edge, so that it shows on light and dark pictures; it breathes a little.
+            var pad = new Vec2(14f + 3f * MathF.Sin((float)time * 5f));
+            var (a, b) = ((min - pad) * s, (max + pad) * s);
+            // Opaque, both: overlapping dots of a see-through colour would show as beads.
+            Outline(canvas, a, b, 22f * s, Premul(RingEdge, 1f));
+            Outline(canvas, a, b, 16f * s, Premul(RingColour, 1f));
+        }
+        var hint = help.Hint;
+        if (hint.TrailAlpha <= 0) return;
+        var trail = hint.Trail;
+        for (var i = 0; i < trail.Count; i++)
+        {
+            // Dots the hand has passed stay, fainter; the goal's dot is a little larger.
+            var a = hint.TrailAlpha * (i < hint.TrailPassed ? 0.45f : 1f);
+            var r = i == trail.Count - 1 ? 10f : 7f;
+            canvas.Disc(trail[i] * s, (r + 2f) * s, Premul(Shade, 0.35f * a));
+            canvas.Disc(trail[i] * s, r * s, Premul(Color.White, a));
+        }
+    }
+
+    /// <summary>The hand (from the layer's pictures, which hold it) and a tap's ripple.</summary>
+    public static void DrawHand(Canvas2D canvas, PlayHelp help, Vec2 picture)
+    {
+        var hand = help.Hint.Hand;
+        if (!hand.Visible) return;
+        var s = picture.Y / 720f;
+        if (hand.RippleRadius > 0 && hand.RippleAlpha > 0)
+        {
+            const int Dots = 28;
+            for (var i = 0; i < Dots; i++)
+            {
+                var angle = i * MathF.Tau / Dots;
+                var p = hand.Tip + new Vec2(MathF.Cos(angle), MathF.Sin(angle)) * hand.RippleRadius;
+                canvas.Disc(p * s, 3.5f * s, Premul(Color.White, hand.RippleAlpha));
+            }
+        }
+        // The fingertip of the picture (22, 5 of 90 × 110) sits on the point; pressing, the hand shrinks a little.
+        var k = 1f - 0.12f * hand.Press;
+        canvas.Image("hand_pointer", (hand.Tip.X - 22 * k) * s, (hand.Tip.Y - 5 * k) * s, 90 * s * k, 110 * s * k, Color.White * hand.Alpha);
+    }
+
+    /// <summary>A ring round the box, its corners as round as the box allows: a circle round a round
+    /// button, a stadium round a wide one. Drawn as overlapping dots along the outline.</summary>
+    private static void Outline(Canvas2D canvas, Vec2 min, Vec2 max, float thickness, Color colour)
+    {
+        var size = max - min;
+        var r = MathF.Min(size.X, size.Y) / 2f;
+        var straightX = size.X - 2 * r;
+        var straightY = size.Y - 2 * r;
+        var perimeter = 2 * (straightX + straightY) + MathF.Tau * r;
+        // Dots a fifth of their width apart: further apart, their soft edges show as beads.
+        var step = MathF.Max(1f, thickness * 0.2f);
+        var count = (int)MathF.Ceiling(perimeter / step);
+        for (var i = 0; i < count; i++) canvas.Disc(OnOutline(min, size, r, i * perimeter / count), thickness / 2f, colour);
+    }
+
+    /// <summary>The point that far along the rounded outline, clockwise from the top of its left corner arc's end.</summary>
+    private static Vec2 OnOutline(Vec2 min, Vec2 size, float r, float d)
+    {
+        var sx = size.X - 2 * r;
+        var sy = size.Y - 2 * r;
+        var quarter = MathF.PI * r / 2f;
+        // Top edge, top-right arc, right edge, bottom-right arc, bottom edge, bottom-left arc, left edge, top-left arc.
+        ReadOnlySpan<float> legs = [sx, quarter, sy, quarter, sx, quarter, sy, quarter];
+        for (var leg = 0; leg < 8; leg++)
+        {
+            if (d > legs[leg] && leg < 7)
+            {
+                d -= legs[leg];
+                continue;
+            }
+            var t = legs[leg] > 0 ? Math.Clamp(d / legs[leg], 0f, 1f) : 0f;
+            Vec2 Arc(Vec2 centre, float from) => centre + new Vec2(MathF.Cos(from + t * MathF.PI / 2), MathF.Sin(from + t * MathF.PI / 2)) * r;
+            return leg switch
+            {
+                0 => new Vec2(min.X + r + t * sx, min.Y),
+                1 => Arc(new Vec2(min.X + r + sx, min.Y + r), -MathF.PI / 2),
+                2 => new Vec2(min.X + size.X, min.Y + r + t * sy),
+                3 => Arc(new Vec2(min.X + r + sx, min.Y + r + sy), 0),
+                4 => new Vec2(min.X + r + sx - t * sx, min.Y + size.Y),
+                5 => Arc(new Vec2(min.X + r, min.Y + r + sy), MathF.PI / 2),
+                6 => new Vec2(min.X, min.Y + r + sy - t * sy),
+                _ => Arc(new Vec2(min.X + r, min.Y + r), MathF.PI),
+            };
+        }
+        return min;
+    }
+
+    private static Color Premul(Color c, float alpha) => new(c.R / 255f * alpha, c.G / 255f * alpha, c.B / 255f * alpha, alpha);
+}
