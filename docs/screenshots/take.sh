@@ -5,11 +5,14 @@
 #            then "next" through the two road scenes: Scene2*.png, Scene3.png, Scene4.png
 #   factory: the yard (the four logs onto their places, then onto the conveyor) and the sawing machine
 #            (the log into the feed, the start button, the boards onto the stack): Scene5*.png, Scene6*.png
+#   bench:   the workbench (the fourteen pieces from the cart onto their places, a top board held over
+#            its place for the picture, the three tools at their spots, the spray can over the table):
+#            Scene7.png, Scene7-painted.png
 #   finale:  the loading bay (the start button, the rig's button; the crane lifting the table, the table
 #            on the bed), the delivery at the house, the finale with its ways out: Scene8*.png,
 #            Scene9.png, Scene10.png
 # Needs: a built game (dotnet build), Xvfb, xdotool, ImageMagick (convert).
-#   bash docs/screenshots/take.sh [forest|factory|finale]    # all when none is named
+#   bash docs/screenshots/take.sh [forest|factory|bench|finale]    # all when none is named
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dest=docs/screenshots
@@ -127,6 +130,73 @@ stop
 echo "saved: $(cd "$dest" && ls Scene5*.png Scene6*.png | tr '\n' ' ')"
 }
 
+# The held pointer goes from world ($1,$2) to ($3,$4) in $5 relative steps (default 20), the camera standing still.
+glide() {
+  local i nx ny px=0 py=0 n=${5:-20}
+  for i in $(seq 1 "$n"); do
+    nx=$(awk "BEGIN { printf \"%d\", ($3 - $1) * 100 * $i / $n }"); ny=$(awk "BEGIN { printf \"%d\", -($4 - $2) * 100 * $i / $n }")
+    xdotool mousemove_relative -- $((nx - px)) $((ny - py)); px=$nx; py=$ny; sleep 0.015
+  done
+}
+# Carries what lies at world ($1,$2) on the cart (the view at the cart) across the line where the view turns
+# to the bench, at height $5, waits for the view, then brings it to ($3,$4) and lets go. With $6, it is first
+# held a little above and right of its place for the screenshot $6.
+carry() {
+  xdotool mousemove "$(sx "$1" "$2" -4.57)" "$(sy "$1" "$2" -4.57)"; sleep 0.2; xdotool mousedown 1; sleep 0.2
+  glide "$1" "$2" -1.0 "$5"
+  sleep 1.4                                   # the view has followed: what is held is at (7.53, $5)
+  if [ -n "${6:-}" ]; then
+    glide 7.53 "$5" "$(calc "$3 + 1.1")" "$(calc "$4 + 0.95")"; sleep 0.8; shot "$6"
+    glide "$(calc "$3 + 1.1")" "$(calc "$4 + 0.95")" "$3" "$4"
+  else
+    glide 7.53 "$5" "$3" "$4"
+  fi
+  sleep 0.4; xdotool mouseup 1
+}
+# At the bench (view at x 3.96): carries what lies at ($1,$2) to ($3,$4).
+fetch() {
+  xdotool mousemove "$(sx "$1" "$2" 3.96)" "$(sy "$1" "$2" 3.96)"; sleep 0.2; xdotool mousedown 1; sleep 0.2
+  glide "$1" "$2" "$3" "$4"; sleep 0.4; xdotool mouseup 1
+}
+
+bench() {
+start Scene7 260
+sleep 0.5
+# the pieces ride in on the cart one by one (x a little left of the middle: they bob to and fro)
+pieces=("-8.78 -0.6 1.06 -0.79" "-8.78 -0.6 6.79 -0.79" "-8.78 -2.31 1.06 -2.8" "-8.78 -2.31 6.79 -2.8"
+        "-8.28 -2.285 3.925 -1.825" "-8.28 -2.26 3.925 0.87" "-8.78 -1.76 1.9 0.109" "-8.78 -1.76 5.95 0.109"
+        "-8.78 -2.235 2.235 1.295" "-8.78 -2.235 5.615 1.295")
+for n in 0 1 2 3 4 5 6 7 8 9; do
+  read -r ix iy hx hy <<<"${pieces[$n]}"
+  if [ "$n" = 8 ]; then carry "$ix" "$iy" "$hx" "$hy" 0 Scene7; else carry "$ix" "$iy" "$hx" "$hy" 0; fi
+  sleep 4.9
+done
+# the plates come in the crate and stay: the next is offered 2.6 s after each
+carry -8.68 -1.63 2.506 0.55 0; sleep 4.9
+carry -8.68 -1.63 6.506 0.848 0; sleep 2.8
+carry -8.68 -1.63 6.577 0.21 0; sleep 2.8
+carry -8.68 -1.63 6.548 -0.428 0; sleep 4.9
+# the tools, carried high past the far end of the table so they touch no spot on the way
+carry -8.68 -0.64 3.63 1.6 3.3; sleep 8.9       # hammer: 3 s of knocks, it leaves, the tray brings the drill
+carry -8.68 -0.58 1.062 1.75 3.3; sleep 5.4     # drill at the near end: 1 s straightening, 3 s, back in 1 s
+fetch 4.903 0.086 6.788 1.75; sleep 8.9         # at the far end; it leaves, the tray brings the screwdriver
+carry -8.68 -0.94 2.506 0.55 3.3; sleep 4.3
+for p in "6.506 0.848" "6.577 0.21" "6.548 -0.428"; do
+  read -r px py <<<"$p"; fetch 4.869 2.594 "$px" "$py"; sleep 4.3
+done
+sleep 1.3                                       # the screwdriver leaves, the spray can comes in
+# to and fro over the table with the spray can until it is fully coloured
+xdotool mousemove "$(sx 7.42 -1.45 3.96)" "$(sy 7.42 -1.45 3.96)"; sleep 0.2; xdotool mousedown 1; sleep 0.2
+glide 7.42 -1.45 6.8 1.2
+for row in 1.2 0.4 -0.4 -1.2 -2.0 -1.2 -0.4 0.4 1.2 0.4 -0.4 -1.2; do
+  glide 6.8 "$row" 1.0 "$row" 30; glide 1.0 "$row" 6.8 "$(calc "$row - 0.8")" 30
+done
+xdotool mouseup 1
+sleep 2.4; shot Scene7-painted                  # the can gone, next in, the confetti falling
+stop
+echo "saved: $(cd "$dest" && ls Scene7*.png | tr '\n' ' ')"
+}
+
 finale() {
 start Scene8 30
 # The loading bay: the view starts at x = 0; the truck stops at the rig while the view pans to x = -3.87.
@@ -151,7 +221,8 @@ echo "saved: $(cd "$dest" && ls Scene8*.png Scene9.png Scene10.png | tr '\n' ' '
 case "${1:-all}" in
   forest) forest ;;
   factory) factory ;;
+  bench) bench ;;
   finale) finale ;;
-  all) forest; factory; finale ;;
-  *) echo "usage: take.sh [forest|factory|finale]" >&2; exit 2 ;;
+  all) forest; factory; bench; finale ;;
+  *) echo "usage: take.sh [forest|factory|bench|finale]" >&2; exit 2 ;;
 esac
