@@ -43,7 +43,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
     private readonly List<PendingRef> _refs = [];
     private List<SceneIssue> _issues = [];
 
-    private sealed record PendingRef(Component Owner, MemberInfo Member, Type ElementType, string[] Names, bool IsArray, ObjectSpec Spec, string Field);
+    private sealed record PendingRef(Component Owner, MemberInfo Member, Type ElementType, string[] Names, bool IsArray, ObjectEntry Spec, string Field);
 
     /// <summary>Creates the document's objects in the world and returns the issues met on the way.</summary>
     public List<SceneIssue> Build(World world, SceneDocument doc)
@@ -59,10 +59,10 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         return _issues;
     }
 
-    private void Issue(ObjectSpec spec, string field, string message, bool warning = false) =>
+    private void Issue(ObjectEntry spec, string field, string message, bool warning = false) =>
         _issues.Add(new SceneIssue(spec.File, spec.Path, field, message, warning));
 
-    private void BuildObject(World world, ObjectSpec spec, Transform? parent)
+    private void BuildObject(World world, ObjectEntry spec, Transform? parent)
     {
         var j = spec.Json;
         var name = spec.Name;
@@ -119,7 +119,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
     }
 
     /// <summary>A built-in part of an object, its unknown keys reported; null when it is absent or not an object.</summary>
-    private JsonObject? Part(ObjectSpec spec, JsonObject j, string key)
+    private JsonObject? Part(ObjectEntry spec, JsonObject j, string key)
     {
         if (j[key] is not { } node) return null;
         if (node is not JsonObject part) { Issue(spec, key, "must be an object"); return null; }
@@ -129,7 +129,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         return part;
     }
 
-    private void AddBehaviour(GameObject go, ObjectSpec spec, Type type, JsonObject fields, string label)
+    private void AddBehaviour(GameObject go, ObjectEntry spec, Type type, JsonObject fields, string label)
     {
         var b = (Behaviour)Activator.CreateInstance(type)!;
         var members = BehaviourRegistry.SettableMembers(type);
@@ -149,7 +149,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         go.AddComponent(b, deferAwake: true);
     }
 
-    private void SetMember(Component owner, MemberInfo member, JsonNode? value, ObjectSpec spec, string field)
+    private void SetMember(Component owner, MemberInfo member, JsonNode? value, ObjectEntry spec, string field)
     {
         var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
         if (IsReferenceType(type))
@@ -187,7 +187,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         return e == typeof(GameObject) || e == typeof(Transform) || typeof(Component).IsAssignableFrom(e);
     }
 
-    private string[]? RefNames(JsonNode? value, bool array, ObjectSpec spec, string field)
+    private string[]? RefNames(JsonNode? value, bool array, ObjectEntry spec, string field)
     {
         if (value is null) return [];
         if (array)
@@ -243,7 +243,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
     }
 
     /// <summary>A behaviour field's value from the scene file; null (and an issue) when it cannot be used.</summary>
-    private object? Convert(Type type, JsonNode value, object? current, ObjectSpec spec, string field)
+    private object? Convert(Type type, JsonNode value, object? current, ObjectEntry spec, string field)
     {
         if (type == typeof(string)) return Str(spec, field, value);
         if (type == typeof(float)) return Float(spec, field, value, (float)current!, FieldNumber);
@@ -265,14 +265,14 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
 
     // ---- built-in parts ------------------------------------------------------------------------
 
-    private void AddCamera(GameObject go, ObjectSpec spec, JsonObject j)
+    private void AddCamera(GameObject go, ObjectEntry spec, JsonObject j)
     {
         var c = new Camera { HalfHeight = Float(spec, "camera.halfHeight", j["halfHeight"], 3.6f, CameraHalfHeight) };
         if (j["background"] is { } bg) c.Background = ColorOf(spec, "camera.background", bg, c.Background);
         go.AddComponent(c, deferAwake: true);
     }
 
-    private void AddSprite(World world, GameObject go, ObjectSpec spec, JsonObject j)
+    private void AddSprite(World world, GameObject go, ObjectEntry spec, JsonObject j)
     {
         var s = new SpriteRenderer
         {
@@ -299,7 +299,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         if (Bool(spec, "sprite.playClip", j["playClip"], false)) s.Play();
     }
 
-    private void AddClips(World world, SpriteRenderer s, ObjectSpec spec, JsonObject clips)
+    private void AddClips(World world, SpriteRenderer s, ObjectEntry spec, JsonObject clips)
     {
         foreach (var kv in clips)
         {
@@ -316,7 +316,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         s.DefaultClip = s.Clips.Keys.FirstOrDefault();
     }
 
-    private void AddText(GameObject go, ObjectSpec spec, JsonObject j)
+    private void AddText(GameObject go, ObjectEntry spec, JsonObject j)
     {
         var t = new TextRenderer
         {
@@ -331,7 +331,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         go.AddComponent(t, deferAwake: true);
     }
 
-    private void AddCollider(World world, GameObject go, ObjectSpec spec, JsonObject j)
+    private void AddCollider(World world, GameObject go, ObjectEntry spec, JsonObject j)
     {
         var sprite = go.GetComponent<SpriteRenderer>();
         var natural = sprite is null ? Vector2.One : sprite.Size != Vector2.Zero ? sprite.Size : world.Sprites.SizeOf(sprite.Image);
@@ -350,7 +350,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         go.AddComponent(c, deferAwake: true);
     }
 
-    private void AddSound(World world, GameObject go, ObjectSpec spec, JsonObject j)
+    private void AddSound(World world, GameObject go, ObjectEntry spec, JsonObject j)
     {
         var s = new SoundSource
         {
@@ -365,7 +365,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         if (s.PlayOnAwake) s.Play();
     }
 
-    private void AddParticles(World world, GameObject go, ObjectSpec spec, JsonObject j)
+    private void AddParticles(World world, GameObject go, ObjectEntry spec, JsonObject j)
     {
         var p = new ParticleEmitter();
         if (j["image"] is { } img) p.Image = Str(spec, "particles.image", img) ?? p.Image;
@@ -393,7 +393,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
 
     // ---- values --------------------------------------------------------------------------------
 
-    private string? Str(ObjectSpec spec, string field, JsonNode? v)
+    private string? Str(ObjectEntry spec, string field, JsonNode? v)
     {
         if (v is null) return null;
         if (v is JsonValue jv && jv.GetValueKind() == JsonValueKind.String) return jv.GetValue<string>();
@@ -401,7 +401,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         return null;
     }
 
-    private bool Bool(ObjectSpec spec, string field, JsonNode? v, bool fallback)
+    private bool Bool(ObjectEntry spec, string field, JsonNode? v, bool fallback)
     {
         switch (v?.GetValueKind())
         {
@@ -421,7 +421,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
     /// it must be: an issue, and the fallback. Out of the range: an issue, and the nearest value inside it
     /// (the fallback below a range that leaves its minimum out).
     /// </summary>
-    private double Num(ObjectSpec spec, string field, JsonNode? v, double fallback, NumberRange range, string part = "")
+    private double Num(ObjectEntry spec, string field, JsonNode? v, double fallback, NumberRange range, string part = "")
     {
         if (v is null) return fallback;
         var what = part.Length == 0 ? "" : part + " ";
@@ -443,14 +443,14 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
     private static bool AsDouble(JsonValue v, out double d) =>
         v.TryGetValue(out d) || double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out d);
 
-    private float Float(ObjectSpec spec, string field, JsonNode? v, float fallback, NumberRange range) =>
+    private float Float(ObjectEntry spec, string field, JsonNode? v, float fallback, NumberRange range) =>
         (float)Num(spec, field, v, fallback, range);
 
-    private int Int(ObjectSpec spec, string field, JsonNode? v, int fallback, NumberRange range) =>
+    private int Int(ObjectEntry spec, string field, JsonNode? v, int fallback, NumberRange range) =>
         (int)Num(spec, field, v, fallback, range);
 
     /// <summary>Two numbers, each in the range.</summary>
-    private Vector2 Pair(ObjectSpec spec, string field, JsonNode? v, Vector2 fallback, NumberRange range)
+    private Vector2 Pair(ObjectEntry spec, string field, JsonNode? v, Vector2 fallback, NumberRange range)
     {
         if (v is null) return fallback;
         if (v is not JsonArray { Count: 2 } a || !a.All(IsNumber))
@@ -464,7 +464,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
     }
 
     /// <summary>Two or three numbers, each in the range; z is <paramref name="defaultZ"/> when two are given.</summary>
-    private Vector3 Vec3(ObjectSpec spec, string field, JsonNode? v, Vector3 fallback, NumberRange range, float defaultZ = 0f)
+    private Vector3 Vec3(ObjectEntry spec, string field, JsonNode? v, Vector3 fallback, NumberRange range, float defaultZ = 0f)
     {
         if (v is null) return fallback;
         if (v is not JsonArray { Count: 2 or 3 } a || !a.All(IsNumber))
@@ -478,7 +478,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
             a.Count == 3 ? (float)Num(spec, field, a[2], fallback.Z, range, Axes[2]) : defaultZ);
     }
 
-    private Color4 ColorOf(ObjectSpec spec, string field, JsonNode? v, Color4 fallback)
+    private Color4 ColorOf(ObjectEntry spec, string field, JsonNode? v, Color4 fallback)
     {
         if (v is JsonValue jv && jv.GetValueKind() == JsonValueKind.String && Color4.TryParse(jv.GetValue<string>(), out var c)) return c;
         if (v is JsonArray { Count: 3 or 4 } a && a.All(IsNumber))

@@ -31,17 +31,17 @@ public sealed class SceneDocument
     public required string Name { get; init; }
     public required string File { get; init; }
     public required JsonObject Root { get; init; }
-    public List<ObjectSpec> Objects { get; } = [];
+    public List<ObjectEntry> Objects { get; } = [];
     public List<SceneIssue> Issues { get; } = [];
     /// <summary>Names that arrive from an earlier scene (kept alive across the load).</summary>
     public HashSet<string> Carried { get; } = new(StringComparer.Ordinal);
     /// <summary>Objects built in place of the carried ones when the scene starts without them (started on its
     /// own rather than reached through the story).</summary>
-    public List<ObjectSpec> Arrival { get; } = [];
+    public List<ObjectEntry> Arrival { get; } = [];
 
-    public IEnumerable<ObjectSpec> AllObjects()
+    public IEnumerable<ObjectEntry> AllObjects()
     {
-        var stack = new Stack<ObjectSpec>(Objects.AsEnumerable().Reverse());
+        var stack = new Stack<ObjectEntry>(Objects.AsEnumerable().Reverse());
         while (stack.Count > 0)
         {
             var o = stack.Pop();
@@ -106,7 +106,7 @@ public sealed class SceneDocument
 
     private void Issue(string file, string path, string field, string message) => Issues.Add(new SceneIssue(Shown(file), path, field, message));
 
-    private void AddObjects(string file, JsonArray array, string parentPath, List<ObjectSpec> into, HashSet<string> seen)
+    private void AddObjects(string file, JsonArray array, string parentPath, List<ObjectEntry> into, HashSet<string> seen)
     {
         foreach (var node in array)
         {
@@ -165,7 +165,7 @@ public sealed class SceneDocument
                 _full = true;
                 return;
             }
-            var spec = new ObjectSpec { Json = resolved, File = Shown(sourceFile), Path = path };
+            var spec = new ObjectEntry { Json = resolved, File = Shown(sourceFile), Path = path };
             into.Add(spec);
             if (resolved["children"] is JsonArray children) AddObjects(sourceFile, children, path, spec.Children, pieceSeen);
             else if (resolved["children"] is not null) Issue(sourceFile, path, "children", "must be an array of objects");

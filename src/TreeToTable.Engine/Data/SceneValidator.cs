@@ -29,7 +29,7 @@ public sealed class SceneValidator(ContentPaths content, BehaviourRegistry regis
         return issues;
     }
 
-    private static IEnumerable<ObjectSpec> Flatten(ObjectSpec o) => o.Children.SelectMany(Flatten).Prepend(o);
+    private static IEnumerable<ObjectEntry> Flatten(ObjectEntry o) => o.Children.SelectMany(Flatten).Prepend(o);
 
     public List<SceneIssue> ValidateFile(string relativeFile)
     {

@@ -110,7 +110,7 @@ public sealed class RangeTests
     {
         obj["name"] = "probe";
         var doc = new SceneDocument { Name = "Probe", File = "Probe.json", Root = [] };
-        doc.Objects.Add(new ObjectSpec { Json = obj, File = "Probe.json", Path = "probe" });
+        doc.Objects.Add(new ObjectEntry { Json = obj, File = "Probe.json", Path = "probe" });
         return new SceneBuilder(ContentFixture.Registry()).Build(new World(new WorldOptions()), doc);
     }
 
@@ -219,7 +219,7 @@ public sealed class RangeTests
         var obj = JsonNode.Parse(json)!.AsObject();
         obj["name"] = "probe";
         var doc = new SceneDocument { Name = "Probe", File = "Probe.json", Root = [] };
-        doc.Objects.Add(new ObjectSpec { Json = obj, File = "Probe.json", Path = "probe" });
+        doc.Objects.Add(new ObjectEntry { Json = obj, File = "Probe.json", Path = "probe" });
         var world = new World(new WorldOptions());
 
         var issues = new SceneBuilder(ContentFixture.Registry()).Build(world, doc);

@@ -17,7 +17,7 @@ internal static class ScenePictures
     public static SortedSet<string> Of(SceneDocument doc, IReadOnlySet<string> known)
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
-        var stack = new Stack<ObjectSpec>(doc.Objects.Concat(doc.Arrival));
+        var stack = new Stack<ObjectEntry>(doc.Objects.Concat(doc.Arrival));
         while (stack.Count > 0)
         {
             var spec = stack.Pop();
@@ -43,7 +43,7 @@ internal static class ScenePictures
         var found = new SortedSet<string>(StringComparer.Ordinal);
         // The pieces built when the scene starts on its own (in place of what the scene before would carry
         // in) are there from the start as well.
-        var stack = new Stack<ObjectSpec>(doc.Objects.Concat(doc.Arrival));
+        var stack = new Stack<ObjectEntry>(doc.Objects.Concat(doc.Arrival));
         while (stack.Count > 0)
         {
             var spec = stack.Pop();
