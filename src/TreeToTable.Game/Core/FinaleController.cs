@@ -19,7 +19,7 @@ public abstract class FinaleController : GatedSceneController
     public void retry()
     {
         Services.Ads.HideBanner();
-        World.LoadScene("Scene2");
+        World.LoadScene(GameCatalog.StoryStart);
     }
 
     /// <summary>Does nothing: kept for the finale's rate button in the scene data.</summary>

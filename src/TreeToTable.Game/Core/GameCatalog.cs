@@ -11,6 +11,9 @@ public static class GameCatalog
 
     public const string FirstScene = "Scene1";
 
+    /// <summary>Where the story itself begins: the title's Play and the finale's retry lead here.</summary>
+    public static string StoryStart => Scenes[SceneIndex.Scene2];
+
     /// <summary>The rules of the scene at that index; the common rules for a scene without a module.</summary>
     public static SceneRules RulesFor(int sceneIndex) => sceneIndex switch
     {

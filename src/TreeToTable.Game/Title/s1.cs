@@ -29,7 +29,7 @@ public sealed class s1 : GameBehaviour
 
     private void btneffect() => Attach<LeftArrowEffect>(Find("Play"));
 
-    public void play() => World.LoadScene("Scene2");
+    public void play() => World.LoadScene(GameCatalog.StoryStart);
 
     public void rate() => Services.Device.OpenAddress(Services.Settings.StoreAddress);
 
