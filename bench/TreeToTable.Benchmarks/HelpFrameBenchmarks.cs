@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Headless;
 using TreeToTable.Game;
 
 namespace TreeToTable.Benchmarks;
@@ -27,16 +26,9 @@ public class HelpFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = Engine.Data.ContentPaths.Locate();
         var store = new MemoryStore();
         store.Set(AdsConsent.PolicyKey, AdsConsent.Accepted);
-        _world = new World(new WorldOptions
-        {
-            Services = new Services(store, new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice()),
-            Sprites = content.ReadSpriteCatalog(),
-            Scenes = new Engine.Data.JsonSceneSource(content, GameCatalog.CreateRegistry(), GameCatalog.Scenes),
-            Seed = 1,
-        });
+        _world = ShippedWorld.Create(store);
         _world.LoadNow(Scene);
         _help = new PlayHelp();
         for (var frame = 0; frame < 60 * 120 && !_help.Hint.Hand.Visible; frame++) WithHelp();

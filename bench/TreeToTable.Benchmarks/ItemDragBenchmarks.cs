@@ -1,8 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Data;
-using TreeToTable.Engine.Headless;
 using TreeToTable.Game;
 
 namespace TreeToTable.Benchmarks;
@@ -22,14 +20,7 @@ public class ItemDragBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = ContentPaths.Locate();
-        _world = new World(new WorldOptions
-        {
-            Services = new Services(new MemoryStore(), new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice()),
-            Sprites = content.ReadSpriteCatalog(),
-            Scenes = new JsonSceneSource(content, GameCatalog.CreateRegistry(), GameCatalog.Scenes),
-            Seed = 1,
-        });
+        _world = ShippedWorld.Create();
         _world.LoadNow("Scene5");
         _world.Find("Scene5").SendMessage(nameof(GatedSceneController.nextbtn));
         var log = _world.Find("item1");

@@ -1,6 +1,5 @@
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
-using TreeToTable.Engine.Headless;
 using TreeToTable.Game;
 
 namespace TreeToTable.Benchmarks;
@@ -16,7 +15,7 @@ public abstract class StoryScene
     /// <summary>Frames measured per iteration.</summary>
     protected const int Frames = 16;
     private const int MaxFrames = 60 * 120;
-    protected static readonly ContentPaths Content = ContentPaths.Locate();
+    protected static ContentPaths Content => ShippedWorld.Content;
     private int _busiest;
 
     protected World World { get; private set; } = null!;
@@ -38,13 +37,7 @@ public abstract class StoryScene
 
     private World Start(out IInputDriver player)
     {
-        var world = new World(new WorldOptions
-        {
-            Services = new Services(new MemoryStore(), new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice()),
-            Sprites = Content.ReadSpriteCatalog(),
-            Scenes = new JsonSceneSource(Content, GameCatalog.CreateRegistry(), GameCatalog.Scenes),
-            Seed = 1,
-        });
+        var world = ShippedWorld.Create();
         world.LoadNow(Scene);
         player = new AutoPlayer();
         return world;

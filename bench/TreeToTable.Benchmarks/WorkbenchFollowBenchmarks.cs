@@ -1,8 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Data;
-using TreeToTable.Engine.Headless;
 using TreeToTable.Game;
 
 namespace TreeToTable.Benchmarks;
@@ -27,14 +25,7 @@ public class WorkbenchFollowBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = ContentPaths.Locate();
-        _world = new World(new WorldOptions
-        {
-            Services = new Services(new MemoryStore(), new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice()),
-            Sprites = content.ReadSpriteCatalog(),
-            Scenes = new JsonSceneSource(content, GameCatalog.CreateRegistry(), GameCatalog.Scenes),
-            Seed = 1,
-        });
+        _world = ShippedWorld.Create();
         _world.LoadNow("Scene7");
         _piece = _world.Find("item1");
         for (var i = 0; i < 60 * 6 && _piece.GetComponent<dg>() is not { HasStarted: true }; i++) _world.Step(1f / 60f);

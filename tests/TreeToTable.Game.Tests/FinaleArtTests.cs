@@ -147,17 +147,7 @@ public class FinaleArtTests
         h.NoErrors();
     }
 
-    private static Harness Lab(Action<World> build)
-    {
-        var h = new Harness();
-        h.World.LoadBuilt("SoundLab", w =>
-        {
-            w.CreateObject("ZorbCamera").AddComponent(new Camera());
-            build(w);
-        });
-        h.Step();
-        return h;
-    }
+    private static Harness Lab(Action<World> build) => Harness.Lab("SoundLab", build);
 
     private static int Played(Harness h, string name, string action = "play") =>
         h.Events.Count(e => e.Type == "sound" && e.Name == name && e.Action == action);

@@ -103,5 +103,18 @@ public sealed class Harness
         return this;
     }
 
+    /// <summary>A harness on a small scene built in code: a camera and what <paramref name="build"/> adds, one frame in.</summary>
+    public static Harness Lab(string scene, Action<World> build)
+    {
+        var h = new Harness();
+        h.World.LoadBuilt(scene, w =>
+        {
+            w.CreateObject("ZorbCamera").AddComponent(new Camera());
+            build(w);
+        });
+        h.World.Step(Dt);
+        return h;
+    }
+
     public void NoErrors() => Assert.True(Errors.Count == 0, string.Join("\n", Errors));
 }

@@ -68,6 +68,31 @@ public static class HarnessInput
     public static void PointerAt(this Harness h, Vector3 world, bool held) =>
         h.World.Input.SetPointer(h.World.MainCamera!.WorldToScreen(world), held);
 
+    /// <summary>Presses <paramref name="held"/> at <paramref name="press"/> and carries it, the finger down, along
+    /// its goal's path (through the sweep, if it has one) at 0.08 units a frame for as long as its drag
+    /// controller lasts. Returns where the finger is; it is still down.</summary>
+    public static Vector3 CarryAlongGoal(this Harness h, GameObject held, Vector3 press)
+    {
+        Xunit.Assert.True(held.GetComponent<dg>()!.Rules.TryGetGoal(held, out var goal), $"no goal for {held.Name}");
+        var shift = press - goal.Contact;
+        var path = new List<Vector3> { goal.Target + shift };
+        foreach (var p in goal.Sweep.Span) path.Add(p + shift);
+        h.PointerAt(press, true);
+        h.Step();
+        var from = press;
+        foreach (var to in path)
+        {
+            var frames = Math.Max(12, (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.08f));
+            for (var i = 1; i <= frames && held.HasComponent<dg>(); i++)
+            {
+                h.PointerAt(Vector3.Lerp(from, to, i / (float)frames), true);
+                h.Step();
+            }
+            from = to;
+        }
+        return from;
+    }
+
     /// <summary>Taps an on-screen button and waits until its press is over (or the scene has moved on).</summary>
     public static Harness Click(this Harness h, string name)
     {

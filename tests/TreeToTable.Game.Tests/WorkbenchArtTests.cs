@@ -59,24 +59,7 @@ public class WorkbenchArtTests
     {
         h.WaitOffered(name);
         var item = h.Obj(name);
-        Assert.True(item.GetComponent<dg>()!.Rules.TryGetGoal(item, out var goal));
-        var press = h.Box(name).WorldCenter;
-        var shift = press - goal.Contact;
-        var path = new List<Vector3> { goal.Target + shift };
-        foreach (var p in goal.Sweep.Span) path.Add(p + shift);
-        h.PointerAt(press, true);
-        h.Step();
-        var from = press;
-        foreach (var to in path)
-        {
-            var frames = Math.Max(12, (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.08f));
-            for (var i = 1; i <= frames && item.HasComponent<dg>(); i++)
-            {
-                h.PointerAt(Vector3.Lerp(from, to, i / (float)frames), true);
-                h.Step();
-            }
-            from = to;
-        }
+        var from = h.CarryAlongGoal(item, h.Box(name).WorldCenter);
         h.PointerAt(from, false);
         h.Step();
         Assert.False(item.HasComponent<dg>(), $"{name} was not taken");

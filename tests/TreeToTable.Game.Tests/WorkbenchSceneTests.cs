@@ -1,4 +1,3 @@
-using System.Numerics;
 using TreeToTable.Engine;
 
 namespace TreeToTable.Game.Tests;
@@ -16,24 +15,7 @@ public class WorkbenchSceneTests
     {
         var held = h.World.Objects.FirstOrDefault(o => !o.IsDestroyed && o.GetComponent<dg>() is { HasStarted: true, IsLive: true });
         if (held is null) return false;
-        Assert.True(held.GetComponent<dg>()!.Rules.TryGetGoal(held, out var goal), $"no goal for {held.Name}");
-        var press = TriggerGoals.Grip(held)!.WorldCenter;
-        var shift = press - goal.Contact;
-        var path = new List<Vector3> { goal.Target + shift };
-        foreach (var p in goal.Sweep.Span) path.Add(p + shift);
-        h.PointerAt(press, true);
-        h.Step();
-        var from = press;
-        foreach (var to in path)
-        {
-            var frames = Math.Max(12, (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.08f));
-            for (var i = 1; i <= frames && held.HasComponent<dg>(); i++)
-            {
-                h.PointerAt(Vector3.Lerp(from, to, i / (float)frames), true);
-                h.Step();
-            }
-            from = to;
-        }
+        var from = h.CarryAlongGoal(held, TriggerGoals.Grip(held)!.WorldCenter);
         Assert.False(held.HasComponent<dg>(), $"{held.Name} was not taken at its goal");
         h.PointerAt(from, false);
         h.Step();

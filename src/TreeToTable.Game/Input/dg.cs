@@ -10,82 +10,29 @@ namespace TreeToTable.Game;
 /// the scene's controller (see <see cref="Place"/>). Let go anywhere else, it jumps back to where it was
 /// when the controller started, and the rules hide their hints again.
 /// </summary>
-public sealed class dg : GameBehaviour, IPointerHandler, IDragController
+public sealed class dg : CarriedObject
 {
     /// <summary>Two positions closer than this count as the same place.</summary>
     public const float SamePlace = 0.00001f;
 
     // The pointer is turned into a world point at this depth, which is always 0.
     private readonly Vector3 screenPoint = Vector3.Zero;
-    private Vector3 offset;
-    private readonly List<Action> ActionDownEvent = [];
-    private readonly List<Action> ActionMoveEvent = [];
-    private readonly List<Action> ActionUpEvent = [];
-    /// <summary>Home: the local position when the controller started; a release puts the object back here.</summary>
-    public Vector3 myPos;
-    /// <summary>The sprite's sorting order when the controller started; a release restores it.</summary>
-    public int Sortorder;
     /// <summary>A world position of the object taken on an earlier drag frame, to tell whether it moved.</summary>
     public Vector3 Pos;
     // 1 while Pos holds a reference.
     private int flag1;
     // 1 once a step (a paint stroke) has been taken since the object last moved.
     private int flag2;
-    private IDragRules? _rules;
-
-    public void SubscribeDown(Action a) => ActionDownEvent.Add(a);
-    public void UnsubscribeDown(Action a) => ActionDownEvent.Remove(a);
-    public void SubscribeMove(Action a) => ActionMoveEvent.Add(a);
-    public void UnsubscribeMove(Action a) => ActionMoveEvent.Remove(a);
-    public void SubscribeUp(Action a) => ActionUpEvent.Add(a);
-    public void UnsubscribeUp(Action a) => ActionUpEvent.Remove(a);
-
-    public bool IsHeld { get; private set; }
-
-    public IDragRules Rules => _rules ??= SceneRules.Of(World).ItemDrags;
 
     /// <summary>Whether a step has been taken since the object last moved (see <see cref="TryTakeStep"/>).</summary>
     public bool StepTaken => flag2 != 0;
 
-    protected override void Awake() => _rules = SceneRules.Of(World).ItemDrags;
+    protected override IDragRules RulesOf(SceneRules scene) => scene.ItemDrags;
 
-    protected override void Start()
+    protected override void Dragged()
     {
-        myPos = Transform.LocalPosition;
-        Sortorder = Need<SpriteRenderer>().SortingOrder;
-    }
-
-    public void OnPointerDown()
-    {
-        IsHeld = true;
-        offset = Transform.Position - PointerWorld();
-        Need<SpriteRenderer>().SortingOrder = 50;
-        Tweens.Pause(GameObject);
-        Rules.Press(this);
-        Raise(ActionDownEvent);
-    }
-
-    public void OnPointerDrag()
-    {
-        // A finger that was already down when this controller came (or that pressed something else) is not ours.
-        if (!IsHeld) return;
-        var p = PointerWorld() + offset;
-        Transform.Position = new Vector3(p.X, p.Y, 0);
         TrackMovement();
         Rules.Drag(this);
-        Raise(ActionMoveEvent);
-    }
-
-    public void OnPointerUp()
-    {
-        if (!IsHeld) return;
-        IsHeld = false;
-        Services.Device.CursorVisible = true;
-        Need<SpriteRenderer>().SortingOrder = Sortorder;
-        Tweens.Resume(GameObject);
-        Transform.LocalPosition = myPos;
-        Rules.Release(this);
-        Raise(ActionUpEvent);
     }
 
     /// <summary>
@@ -128,14 +75,9 @@ public sealed class dg : GameBehaviour, IPointerHandler, IDragController
         }
     }
 
-    private Vector3 PointerWorld()
+    protected override Vector3 PointerWorld()
     {
         var p = World.PointerWorld;
         return new Vector3(p.X, p.Y, screenPoint.Z);
-    }
-
-    private static void Raise(List<Action> list)
-    {
-        for (var i = 0; i < list.Count; i++) list[i]();
     }
 }
