@@ -33,11 +33,17 @@ public class AdGateTests
     }
 
     [Fact]
-    public void Once_initialised_the_same_requests_reach_the_ad_service()
+    public void Once_initialised_the_first_scene_of_the_session_gets_its_banner_but_no_interstitial_and_one_three_minutes_later_does()
     {
         var h = new Harness().WithAdsReady();
         h.Load("Scene2").Run(4);
+        Assert.Equal(["showBanner", "hideBanner"], h.Ads.Calls);
+        Assert.Contains(h.Events, e => e is { Type: "ad", Action: "showInterstitial", Text: "too soon" });
+
+        h.Step(180f);
+        h.Ads.Calls.Clear();
+        h.Load("Scene5").Run(4);
         Assert.Equal(["showBanner", "showInterstitial", "hideBanner"], h.Ads.Calls);
-        Assert.DoesNotContain(h.Events, e => e.Type == "ad" && e.Text is not null);
+        h.NoErrors();
     }
 }

@@ -44,7 +44,7 @@ public class CompletionTests
         Assert.Equal(227, shownAt);
         var working = t.Logs("progress bar working..").Select(e => e.Frame).ToList();
         Assert.Equal(Enumerable.Range(1, 227).Select(f => (long)f), working);
-        Assert.Equal(["showBanner", "showInterstitial", "hideBanner"], h.Ads.Calls);
+        Assert.Equal(["showBanner", "showInterstitial", "hideBanner"], h.AdRequests);
         Assert.All(t.Entries.Where(e => e.Event.Type == "ad").Skip(1), e => Assert.Equal(227, e.Frame));
         h.NoErrors();
     }
@@ -66,7 +66,7 @@ public class CompletionTests
         h.Step();
         Assert.Single(t.Logs("in else"));
         Assert.True(h.Obj("startbtn").ActiveSelf);
-        Assert.Equal(["showBanner", "showInterstitial", "hideBanner"], h.Ads.Calls);
+        Assert.Equal(["showBanner", "showInterstitial", "hideBanner"], h.AdRequests);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public class DeliveryAndFinaleTests
     {
         var h = new Harness().WithAdsReady().Load(scene);
         h.RunUntil(w => w.Find("startbtn").ActiveSelf, limitSeconds: 5);
-        Assert.Equal(calls, h.Ads.Calls);
+        Assert.Equal(calls, h.AdRequests);
     }
 
     [Theory]

@@ -41,7 +41,7 @@ public class FinaleTests
     {
         var (h, _) = Build();
         h.Run(4.5);
-        Assert.Equal(["showBanner", "hideBanner", "showInterstitial"], h.Ads.Calls);
+        Assert.Equal(["showBanner", "hideBanner", "showInterstitial"], h.AdRequests);
         Assert.True(h.Obj("startbtn").ActiveSelf);
     }
 

@@ -52,6 +52,10 @@ public sealed class Harness
         return this;
     }
 
+    /// <summary>The ad requests the game made, in order, as the trace has them: those the pacing or a
+    /// service not yet set up refused as well as those that reached <see cref="Ads"/>.</summary>
+    public List<string> AdRequests => [.. Events.Where(e => e.Type == "ad").Select(e => e.Action ?? "")];
+
     public const float Dt = 1f / 60;
 
     public Harness Load(string scene)

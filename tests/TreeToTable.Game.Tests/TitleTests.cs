@@ -147,7 +147,7 @@ public sealed class TitleTests : IDisposable
         Assert.All(h.Obj("consent").Transform.Children, c => Assert.False(c.GameObject.ActiveSelf, c.GameObject.Name));
         h.Run(3.5);
         Assert.Equal(back.Frame, t.Ads("showBanner").Last().Frame);
-        Assert.Equal(["initialise", "showBanner", "showInterstitial", "hideBanner", "showBanner"], h.Ads.Calls);
+        Assert.Equal(["initialise", "showBanner", "showInterstitial", "hideBanner", "showBanner"], h.AdRequests);
         h.NoErrors();
     }
 
@@ -181,7 +181,7 @@ public sealed class TitleTests : IDisposable
         h.Run(1.2);
         Assert.False(h.Obj("consent").ActiveSelf);
         Assert.Equal(back.Frame, t.Ads("showBanner").Last().Frame);
-        Assert.Equal(["initialise", "showBanner", "showBanner", "showInterstitial", "hideBanner", "showBanner"], h.Ads.Calls);
+        Assert.Equal(["initialise", "showBanner", "showBanner", "showInterstitial", "hideBanner", "showBanner"], h.AdRequests);
         h.Run(3);
         Assert.Single(t.Ads("initialise"));
         Assert.Equal(3, h.Ads.Calls.Count(c => c == "showBanner"));

@@ -37,7 +37,7 @@ public sealed class World
         Events = new EventLog();
         Log = new Log(Events, options.LogSink ?? NullLogSink.Instance);
         var services = options.Services ?? new Services(new MemoryStore(), new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice());
-        _traced = new TracedServices(services, Events);
+        _traced = new TracedServices(services, Events, new InterstitialPacing(() => Time.Now));
         Services = _traced;
         RawServices = services;
         Audio = options.Audio ?? new SilentAudio();

@@ -4,8 +4,10 @@ namespace TreeToTable.Engine;
 /// Wraps the services so that every request the game makes also becomes a trace event. An ad is shown only
 /// once the ad service has been initialised (the title does that when consent is given): a banner or an
 /// interstitial asked for before that is refused, whatever service sits behind, and its trace event says so.
+/// Once it is, every interstitial still passes the children's-app pacing (<see cref="InterstitialPacing"/>):
+/// one asked for too soon is refused the same way.
 /// </summary>
-internal sealed class TracedServices(IServices inner, EventLog events) : IServices, IAdService, IRatePrompt
+internal sealed class TracedServices(IServices inner, EventLog events, InterstitialPacing pacing) : IServices, IAdService, IRatePrompt
 {
     public IStore Store => inner.Store;
     public IAdService Ads => this;
@@ -25,12 +27,13 @@ internal sealed class TracedServices(IServices inner, EventLog events) : IServic
     public void Initialise() { events.Add(new EngineEvent("ad", Action: "initialise")); _adsReady = true; inner.Ads.Initialise(); }
     public void ShowBanner() { if (AdAllowed("showBanner")) inner.Ads.ShowBanner(); }
     public void HideBanner() { events.Add(new EngineEvent("ad", Action: "hideBanner")); inner.Ads.HideBanner(); }
-    public void ShowInterstitial() { if (AdAllowed("showInterstitial")) inner.Ads.ShowInterstitial(); }
+    public void ShowInterstitial() { if (AdAllowed("showInterstitial", interstitial: true)) inner.Ads.ShowInterstitial(); }
 
-    private bool AdAllowed(string call)
+    private bool AdAllowed(string call, bool interstitial = false)
     {
-        events.Add(new EngineEvent("ad", Action: call, Text: _adsReady ? null : NotInitialised));
-        return _adsReady;
+        var refused = !_adsReady ? NotInitialised : interstitial ? pacing.Ask() : null;
+        events.Add(new EngineEvent("ad", Action: call, Text: refused));
+        return refused is null;
     }
     public void Show() { events.Add(new EngineEvent("rate", Action: "show")); inner.Rate.Show(); }
     public void CountEvent() { events.Add(new EngineEvent("rate", Action: "event")); inner.Rate.CountEvent(); }
