@@ -5,7 +5,7 @@ using Vec2 = System.Numerics.Vector2;
 namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
-/// The studio's own advertising, drawn locally with no network: a banner strip in the bottom-left corner and a
+/// The studio's own advertising, drawn locally with no network: a banner strip along the top edge and a
 /// full-screen card between scenes. Both are clearly marked as advertising and drawn in their own
 /// undersea look, so that nothing in them looks like the game, and nothing in them looks like a button:
 /// tapping an ad does nothing. The card has one large close button that works at once, and closes by
@@ -15,9 +15,11 @@ namespace TreeToTable.Desktop.Platform;
 internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, IOverlay
 {
     public const float ShowSeconds = 5f;
-    // Bottom-left corner, below the title's buttons and the start panels, so that it hides nothing the
-    // child needs to tap (a centred full-width strip covered the title's rate button).
-    public static readonly UiRect BannerArea = new(8, Letterbox.LogicalHeight - 64 - 8, 520, 64);
+    // Along the top edge, in the middle: where nothing is to be tapped on the title or a start panel. The
+    // child's hand works the lower half (Play, the rate button, the start panels' button rise from there),
+    // and a strip beside those buttons is where a thumb lands by chance; the corners above hold the home
+    // button and the privacy shield.
+    public static readonly UiRect BannerArea = new(Letterbox.LogicalWidth / 2f - 240, 4, 480, 60);
     private static readonly UiRect CardArea = UiRect.Centred(640, 372, 760, 480);
     /// <summary>The close button sits on the card's top-right corner, half off it, well clear of the picture.</summary>
     public static readonly Vec2 CloseCentre = new(CardArea.Right - 14, CardArea.Y + 14);
@@ -113,8 +115,9 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
 
     private void DrawBanner(UiPainter ui)
     {
-        var slide = (1f - Ease(_bannerShown)) * (BannerArea.Height + 12);
-        var r = BannerArea with { Y = BannerArea.Y + slide };
+        // It slides down from above the picture's top edge.
+        var slide = (1f - Ease(_bannerShown)) * (BannerArea.Bottom + 12);
+        var r = BannerArea with { Y = BannerArea.Y - slide };
         ui.Image(UiArt.Banner, r, Color.White);
         // The picture is laid out at 728 x 90; everything on it scales with the strip.
         var k = r.Width / 728f;
