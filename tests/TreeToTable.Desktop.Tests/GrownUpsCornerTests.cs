@@ -24,7 +24,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         var audio = new DesktopAudio(Path.Combine(_folder, "no-sounds"), new Dictionary<string, double>(), _log.Add);
         var ads = new HouseAds(adsAllowed, _ => { });
         ads.Initialise();
-        var corner = new GrownUpsCorner(store, ads, audio.SetLevels, () => { }, store.FilePath, "1.2.3");
+        var corner = new GrownUpsCorner(store, ads, audio.SetLevels, null, store.FilePath, "1.2.3");
         corner.Open();
         return new Run(store, audio, ads, corner);
     }
@@ -116,7 +116,8 @@ public sealed class GrownUpsCornerTests : IDisposable
         run.Store.Set("RateEvents", 2);
         Tap(run.Corner, GrownUpsCorner.MusicDown);
         Tap(run.Corner, GrownUpsCorner.AdsAt);
-        Assert.Equal(["AdsOff = 1", "MusicVolume = 90", "PolicyOff = 100", "RateEvents = 2"], run.Corner.KeptLines());
+        Assert.Equal(["House ads: off  (AdsOff = 1)", "Music: 90 %  (MusicVolume = 90)",
+            "Note for grown-ups agreed to: yes  (PolicyOff = 100)", "\"Rate us\", reasons counted: 2  (RateEvents = 2)"], run.Corner.KeptLines());
 
         Tap(run.Corner, GrownUpsCorner.ClearAt);
         Assert.True(run.Corner.Confirming);
@@ -135,7 +136,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.Empty(Start().Store.Snapshot());
 
         Tap(run.Corner, GrownUpsCorner.EffectsDown); // the next choice writes the file anew
-        Assert.Equal(["EffectsVolume = 90"], Start().Corner.KeptLines());
+        Assert.Equal(["Sound effects: 90 %  (EffectsVolume = 90)"], Start().Corner.KeptLines());
         Assert.Empty(_log);
     }
 
@@ -144,7 +145,7 @@ public sealed class GrownUpsCornerTests : IDisposable
     {
         var store = new MemoryStore();
         var ads = new HouseAds(true, _ => { });
-        var corner = new GrownUpsCorner(store, ads, (_, _) => { }, () => { }, "memory");
+        var corner = new GrownUpsCorner(store, ads, (_, _) => { }, null, "memory");
         var gate = new GrownUpGate(_ => { }, new Random(4));
         var layer = new PlatformLayer(ads, new RateDialog(store, () => DateTime.Now, () => { }), gate, corner: corner);
         var device = new DesktopDevice(new GateAndDeviceTests.FakeWindow(), gate, () => GameSettings.Default, _ => { }, corner.Open);
@@ -168,15 +169,87 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.False(layer.Back());
     }
 
-    [Fact]
-    public void The_privacy_page_opens_without_a_second_gate()
+    [Theory]
+    [InlineData("PolicyOff", 100, "Note for grown-ups agreed to: yes  (PolicyOff = 100)")]
+    [InlineData("PolicyOff", 7, "Note for grown-ups agreed to: no  (PolicyOff = 7)")]
+    [InlineData("ConsentSet", 1, "Ads consent asked: yes, given  (ConsentSet = 1)")]
+    [InlineData("ConsentSet", 0, "Ads consent asked: yes, declined  (ConsentSet = 0)")]
+    [InlineData("MusicVolume", 250, "Music: full (the kept value is out of range)  (MusicVolume = 250)")]
+    [InlineData("AdsOff", 0, "House ads: on  (AdsOff = 0)")]
+    [InlineData("RateLastShownDay", 9860, "\"Rate us\", last asked: 2026-12-30  (RateLastShownDay = 9860)")]
+    [InlineData("RateLastShownDay", -5, "\"Rate us\", last asked: not a day  (RateLastShownDay = -5)")]
+    [InlineData("RateDone", 1, "\"Rate us\", answered: yes  (RateDone = 1)")]
+    [InlineData("RateDismissed", 1, "\"Rate us\", put off: once  (RateDismissed = 1)")]
+    [InlineData("RateDismissed", 2, "\"Rate us\", put off: 2 times  (RateDismissed = 2)")]
+    [InlineData("SomethingElse", 3, "SomethingElse = 3")] // a key written by hand is shown as the file has it
+    public void Each_kept_value_has_a_plain_label_beside_its_key_and_value(string key, int value, string line) =>
+        Assert.Equal(line, GrownUpsCorner.Describe(key, value));
+
+    /// <summary>A privacy text of five paragraphs, each laid out as 200 points high: two to a page.</summary>
+    private static GrownUpsCorner WithPrivacy(out HouseAds ads)
     {
-        var opened = 0;
-        var corner = new GrownUpsCorner(new MemoryStore(), new HouseAds(true, _ => { }), (_, _) => { }, () => opened++, "memory");
+        ads = new HouseAds(true, _ => { });
+        var text = PrivacyText.Parse("# One\n\nfirst\nstill first\n\nsecond\n\n# Two\n\nthird");
+        var corner = new GrownUpsCorner(new MemoryStore(), ads, (_, _) => { }, text, "memory");
+        corner.LayOutPrivacy(_ => 200);
+        return corner;
+    }
+
+    [Fact]
+    public void The_privacy_page_shows_inside_the_corner_a_page_at_a_time_and_back_returns_to_the_corner()
+    {
+        var corner = WithPrivacy(out _);
         corner.Open();
         Tap(corner, GrownUpsCorner.PrivacyAt);
-        Assert.Equal(1, opened);
+        Assert.True(corner.ShowingPrivacy);
+        Assert.Equal(3, corner.PageCount);
+        Assert.Equal(["One", "first still first"], corner.PageBlocks.Select(b => b.Text));
+
+        Tap(corner, GrownUpsCorner.PreviousAt); // nothing before the first page
+        Assert.Equal(0, corner.Page);
+        Tap(corner, GrownUpsCorner.NextAt);
+        Tap(corner, GrownUpsCorner.NextAt);
+        Tap(corner, GrownUpsCorner.NextAt); // nothing after the last
+        Assert.Equal(["Two", "third"], corner.PageBlocks.Select(b => b.Text));
+        Tap(corner, GrownUpsCorner.PreviousAt);
+        Assert.Equal(["second"], corner.PageBlocks.Select(b => b.Text));
+
+        Tap(corner, GrownUpsCorner.DoneAt); // Back: to the corner, not out of it
         Assert.True(corner.IsOpen);
+        Assert.False(corner.ShowingPrivacy);
+        Tap(corner, GrownUpsCorner.PrivacyAt);
+        Assert.Equal(0, corner.Page);
+        corner.Back(); // Escape likewise
+        Assert.True(corner.IsOpen);
+        Assert.False(corner.ShowingPrivacy);
+    }
+
+    [Theory]
+    [InlineData("privacy")]
+    [InlineData("studio privacy")]
+    public void A_privacy_link_of_the_title_shows_the_page_alone_past_the_gate_and_never_opens_a_browser(string which)
+    {
+        var store = new MemoryStore();
+        var corner = WithPrivacy(out var ads);
+        var opened = new List<string>();
+        var gate = new GrownUpGate(opened.Add, new Random(4));
+        var layer = new PlatformLayer(ads, new RateDialog(store, () => DateTime.Now, () => { }), gate, corner: corner);
+        var device = new DesktopDevice(new GateAndDeviceTests.FakeWindow(), gate, () => GameSettings.Default, _ => { }, corner.Open, corner.OpenPrivacy);
+        var address = which == "privacy" ? GameSettings.Default.PrivacyAddress : GameSettings.Default.StudioPrivacyAddress;
+
+        device.OpenAddress(address);
+        Assert.True(gate.IsOpen);
+        Tap(gate, GrownUpGate.KeyCentre(gate.Number));
+        Assert.True(corner.ShowingPrivacy);
+        Assert.True(layer.IsModal);
+        // Leaving the page leaves the corner: the settings are not one tap away from a link on the title.
+        Tap(corner, GrownUpsCorner.DoneAt);
+        Assert.False(corner.IsOpen);
+        device.OpenAddress(address);
+        Tap(gate, GrownUpGate.KeyCentre(gate.Number));
+        Assert.True(layer.Back());
+        Assert.False(corner.IsOpen);
+        Assert.Empty(opened);
     }
 }
 
@@ -193,7 +266,7 @@ public sealed class CornerSoundTests
         Assert.False(audio.Silent, string.Join("\n", log));
         Assert.Equal(0.8f * DesktopAudio.MusicMix, audio.VolumeOf(music)!.Value, 4);
 
-        var corner = new GrownUpsCorner(new MemoryStore(), new HouseAds(true, _ => { }), audio.SetLevels, () => { }, "memory");
+        var corner = new GrownUpsCorner(new MemoryStore(), new HouseAds(true, _ => { }), audio.SetLevels, null, "memory");
         corner.Open();
         for (var i = 0; i < 5; i++) RateTests.Tap(corner, GrownUpsCorner.MusicDown);
         RateTests.Tap(corner, new Vector2(GrownUpsCorner.EffectsBar.X + 1, GrownUpsCorner.EffectsBar.Centre.Y));
@@ -211,5 +284,49 @@ public sealed class SoundFactAttribute : FactAttribute
     {
         if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_SERVER") is null && Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is null)
             Skip = "no sound server (PULSE_SERVER) nor OpenAL null output (ALSOFT_DRIVERS=null) is set up; bash .ci/run sets one up";
+    }
+}
+
+public sealed class PrivacyTextTests
+{
+    /// <summary>Blocks "a" to "z" of the given heights; a name in capitals is a heading.</summary>
+    private static List<PrivacyText.Block> Blocks(string spec) =>
+        [.. spec.Split(' ').Select(b => new PrivacyText.Block(b, char.IsUpper(b[0])))];
+
+    private static float Height(PrivacyText.Block b) => float.Parse(b.Text[1..], System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData("a40 b40", "a40 b40")]                       // 40 + 10 + 40 fits in 100
+    [InlineData("a50 b50", "a50|b50")]                       // 50 + 10 + 50 does not
+    [InlineData("a90 H10 c50", "a90|H10 c50")]               // a heading goes on with what it heads
+    [InlineData("a20 b300 c20", "a20|b300|c20")]             // taller than a page: a page of its own
+    [InlineData("a25 b25 c25 d25 e25", "a25 b25 c25|d25 e25")] // 25 + 10 + 25 + 10 + 25 fits, one more does not
+    [InlineData("H10", "H10")]                               // a heading at the very end stays
+    public void Pages_keep_every_block_whole_in_order_and_within_the_page(string blocks, string pages)
+    {
+        var list = Blocks(blocks);
+        var laid = PrivacyText.Paginate(list, Height, gap: 10, pageHeight: 100);
+        Assert.Equal(pages, string.Join("|", laid.Select(p => string.Join(" ", list.Skip(p.Start).Take(p.Count).Select(b => b.Text)))));
+    }
+
+    [Fact]
+    public void No_text_is_one_empty_page() => Assert.Equal([(0, 0)], PrivacyText.Paginate([], _ => 10, 10, 100));
+
+    [Fact]
+    public void The_shipped_text_reads_as_headings_and_paragraphs_and_a_missing_one_is_a_warning_and_a_short_true_note()
+    {
+        var content = Engine.Data.ContentPaths.Locate();
+        var warnings = new List<string>();
+        var shipped = PrivacyText.Load(PrivacyText.PathIn(content.Root), warnings.Add);
+        Assert.Empty(warnings);
+        Assert.Equal("Privacy", shipped.Blocks[0].Text);
+        Assert.True(shipped.Blocks[0].Heading);
+        Assert.Contains(shipped.Blocks, b => b.Heading && b.Text == "The ads");
+        Assert.All(shipped.Blocks, b => Assert.DoesNotContain("\n", b.Text));
+        Assert.All(shipped.Blocks, b => Assert.False(b.Text.StartsWith('#'), b.Text));
+
+        var missing = PrivacyText.Load(Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"), "privacy.txt"), warnings.Add);
+        Assert.Contains("privacy text", Assert.Single(warnings));
+        Assert.Contains(missing.Blocks, b => b.Text.Contains("does not use the network", StringComparison.Ordinal));
     }
 }

@@ -43,9 +43,10 @@ internal static class GameStart
         var gate = new GrownUpGate(OpenPage);
         var ads = new HouseAds(!options.NoAds && !AdsOffByBuild(), log.Info);
         var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(), log.Warn, paused: true);
-        var corner = new GrownUpsCorner(store, ads, audio.SetLevels, () => OpenPage(Settings().PrivacyAddress),
+        var privacy = PrivacyText.Load(PrivacyText.PathIn(content.Root), log.Warn);
+        var corner = new GrownUpsCorner(store, ads, audio.SetLevels, privacy,
             store is FileStore file ? file.FilePath : "nowhere: this run keeps its settings in memory");
-        var device = new DesktopDevice(window, gate, Settings, log.Warn, corner.Open);
+        var device = new DesktopDevice(window, gate, Settings, log.Warn, corner.Open, corner.OpenPrivacy);
         var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress(Settings().StoreAddress));
         var layer = new PlatformLayer(ads, rate, gate, notice, corner);
 

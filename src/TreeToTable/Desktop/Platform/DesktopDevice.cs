@@ -5,9 +5,12 @@ namespace TreeToTable.Desktop.Platform;
 /// <summary>
 /// The device as the game sees it on a desktop: web addresses from the build settings only and only past
 /// the grown-up gate; the grown-ups' corner past the same gate; quitting; the mouse cursor; the title
-/// screen's screen flags.
+/// screen's screen flags. The two privacy pages of the build settings are not handed to a browser: the
+/// privacy text comes with the game, and the grown-ups' corner shows it (past the same gate), with no
+/// network and nothing to fail.
 /// </summary>
-internal sealed class DesktopDevice(IWindowHost window, GrownUpGate gate, Func<GameSettings> settings, Action<string> log, Action? openCorner = null) : IDevice
+internal sealed class DesktopDevice(IWindowHost window, GrownUpGate gate, Func<GameSettings> settings, Action<string> log,
+    Action? openCorner = null, Action? openPrivacy = null) : IDevice
 {
     private bool _flagsSet;
 
@@ -17,6 +20,12 @@ internal sealed class DesktopDevice(IWindowHost window, GrownUpGate gate, Func<G
 
     public void OpenAddress(string address)
     {
+        var s = settings();
+        if (openPrivacy is { } privacy && (address == s.PrivacyAddress || address == s.StudioPrivacyAddress))
+        {
+            gate.Ask(privacy);
+            return;
+        }
         if (!AddressPolicy.IsAllowed(address, settings()))
         {
             log($"refused to open \"{address}\": only the game's own http(s) pages may open");

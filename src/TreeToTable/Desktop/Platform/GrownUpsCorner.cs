@@ -8,9 +8,11 @@ namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
 /// The grown-ups' corner, reached from a small button on the title past the grown-up gate: the music and
-/// effects volumes, the house ads on or off, the privacy page, everything the game keeps on this computer
-/// (the settings file's keys and values) with a way to clear it, and the game's version. Every choice is
-/// kept in the settings at once and takes effect at once. Escape or Done closes it.
+/// effects volumes, the house ads on or off, the privacy page (the text that comes with the game, shown
+/// here a page at a time), everything the game keeps on this computer (each value with a plain label beside
+/// the settings file's key and value) with a way to clear it, and the game's version. Every choice is kept
+/// in the settings at once and takes effect at once. Escape or Done closes it. The title's privacy links
+/// open the privacy page alone: Done or Escape then closes it, and the settings stay out of reach.
 /// </summary>
 internal sealed class GrownUpsCorner : IOverlay
 {
@@ -23,12 +25,17 @@ internal sealed class GrownUpsCorner : IOverlay
     public static readonly Vec2 EffectsDown = new(200, 308), EffectsUp = new(548, 308);
     public static readonly UiRect MusicBar = new(244, 188, 260, 40), EffectsBar = new(244, 288, 260, 40);
     public static readonly Vec2 AdsAt = new(280, 406), PrivacyAt = new(290, 506);
-    public static readonly Vec2 ClearAt = new(800, 534), ConfirmAt = new(790, 534), KeepAt = new(1010, 534), DoneAt = new(1030, 616);
+    public static readonly Vec2 ClearAt = new(800, 616), ConfirmAt = new(790, 534), KeepAt = new(1010, 534), DoneAt = new(1030, 616);
+    /// <summary>The privacy page's buttons; its Back (or Done) sits where Done does.</summary>
+    public static readonly Vec2 PreviousAt = new(500, 616), NextAt = new(780, 616);
+    /// <summary>The privacy page's text column and its sizes, in logical points.</summary>
+    public const float TextLeft = 170, TextTop = 100, TextWidth = 940, TextBottom = 572, BodySize = 21, HeadingSize = 27, BlockGap = 12;
+    private const float KeptTop = 226, KeptBottom = 572, KeptSize = 18, KeptWidth = 450;
 
     private readonly IStore _store;
     private readonly HouseAds _ads;
     private readonly Action<int, int> _volumes;
-    private readonly Action _openPrivacy;
+    private readonly PrivacyText _privacyText;
     private readonly string _keptWhere;
     private readonly UiButton _musicDown = Square(MusicDown), _musicUp = Square(MusicUp);
     private readonly UiButton _effectsDown = Square(EffectsDown), _effectsUp = Square(EffectsUp);
@@ -39,18 +46,23 @@ internal sealed class GrownUpsCorner : IOverlay
     private readonly UiButton _confirm = new(UiRect.Centred(ConfirmAt.X, ConfirmAt.Y, 200, 70));
     private readonly UiButton _keep = new(UiRect.Centred(KeepAt.X, KeepAt.Y, 200, 70));
     private readonly UiButton _done = new(UiRect.Centred(DoneAt.X, DoneAt.Y, 200, 70));
+    private readonly UiButton _previous = new(UiRect.Centred(PreviousAt.X, PreviousAt.Y, 200, 70));
+    private readonly UiButton _next = new(UiRect.Centred(NextAt.X, NextAt.Y, 200, 70));
+    private Func<PrivacyText.Block, float>? _heightOf;
+    private List<(int Start, int Count)> _pages = [(0, 0)];
     private bool _open;
     private float _fade;
     private float _openFor;
 
     /// <param name="volumes">hears the music and effects volumes (percent) whenever they change</param>
     /// <param name="keptWhere">where the settings file is, shown above its values</param>
-    public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, Action openPrivacy, string keptWhere, string? version = null)
+    /// <param name="privacy">the privacy text the privacy page shows (none: a line saying it is missing)</param>
+    public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, PrivacyText? privacy, string keptWhere, string? version = null)
     {
         _store = store;
         _ads = ads;
         _volumes = volumes;
-        _openPrivacy = openPrivacy;
+        _privacyText = privacy ?? PrivacyText.Parse("# Privacy\n\nThis copy has no privacy text.");
         _keptWhere = keptWhere;
         Version = version ?? VersionOfThisBuild();
         Apply(store, ads, volumes);
@@ -61,6 +73,15 @@ internal sealed class GrownUpsCorner : IOverlay
     /// <summary>"Clear it" was tapped: the corner asks once more before anything is cleared.</summary>
     public bool Confirming { get; private set; }
     public string Version { get; }
+    /// <summary>The privacy page is shown (from the corner, or alone from a privacy link).</summary>
+    public bool ShowingPrivacy { get; private set; }
+    /// <summary>The privacy page was opened alone: leaving it closes the corner.</summary>
+    public bool PrivacyAlone { get; private set; }
+    /// <summary>The privacy page shown, from 0, and how many there are at the size last drawn.</summary>
+    public int Page { get; private set; }
+    public int PageCount => _pages.Count;
+    /// <summary>The blocks of the privacy text on the page shown.</summary>
+    public IEnumerable<PrivacyText.Block> PageBlocks => _privacyText.Blocks.Skip(_pages[Page].Start).Take(_pages[Page].Count);
     public int Music => GameSettingsKeys.Music(_store);
     public int Effects => GameSettingsKeys.Effects(_store);
 
@@ -80,21 +101,80 @@ internal sealed class GrownUpsCorner : IOverlay
         return plus >= 0 ? v[..plus] : v;
     }
 
-    /// <summary>What the game keeps, one "key = value" line each, in the order of the file.</summary>
+    /// <summary>What the game keeps, in the order of the file: a plain label and what it means, then the key and
+    /// value as the file holds them ("Music: 90 %  (MusicVolume = 90)").</summary>
     public IReadOnlyList<string> KeptLines() =>
-        [.. _store.Snapshot().Select(kv => kv.Key + " = " + kv.Value.ToString(CultureInfo.InvariantCulture))];
+        [.. _store.Snapshot().Select(kv => Describe(kv.Key, kv.Value))];
+
+    /// <summary>One kept value for a grown-up to read; a key the game does not know shows as the file has it.</summary>
+    public static string Describe(string key, int value)
+    {
+        static string YesNo(bool b) => b ? "yes" : "no";
+        static string Percent(int v) => v is >= 0 and <= GameSettingsKeys.FullVolume ? $"{v} %" : "full (the kept value is out of range)";
+        var raw = key + " = " + value.ToString(CultureInfo.InvariantCulture);
+        var plain = key switch
+        {
+            "PolicyOff" => "Note for grown-ups agreed to: " + YesNo(value == 100),
+            "ConsentSet" => "Ads consent asked: " + (value == 1 ? "yes, given" : value == 0 ? "yes, declined" : "not known"),
+            GameSettingsKeys.MusicVolume => "Music: " + Percent(value),
+            GameSettingsKeys.EffectsVolume => "Sound effects: " + Percent(value),
+            GameSettingsKeys.AdsOff => "House ads: " + (value == 1 ? "off" : "on"),
+            RateRules.Events => "\"Rate us\", reasons counted: " + value.ToString(CultureInfo.InvariantCulture),
+            RateRules.LastShownDay => "\"Rate us\", last asked: " + DayOf(value),
+            RateRules.Done => "\"Rate us\", answered: " + YesNo(value != 0),
+            RateRules.Dismissed => "\"Rate us\", put off: " + (value == 1 ? "once" : value.ToString(CultureInfo.InvariantCulture) + " times"),
+            _ => null,
+        };
+        return plain is null ? raw : plain + "  (" + raw + ")";
+    }
+
+    private static string DayOf(int dayNumber) =>
+        dayNumber is >= 0 and < 3_000_000 ? new DateTime(2000, 1, 1).AddDays(dayNumber).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "not a day";
 
     public void Open()
     {
         _open = true;
         Confirming = false;
+        ShowingPrivacy = false;
+        PrivacyAlone = false;
         _fade = 0;
         _openFor = 0;
         foreach (var b in Buttons()) b.Reset();
     }
 
+    /// <summary>Opens the privacy page alone (a privacy link of the title): Done closes the corner again.</summary>
+    public void OpenPrivacy()
+    {
+        Open();
+        ShowPrivacy();
+        PrivacyAlone = true;
+    }
+
+    private void ShowPrivacy()
+    {
+        ShowingPrivacy = true;
+        Page = 0;
+        foreach (var b in Buttons()) b.Reset();
+    }
+
+    private void LeavePrivacy()
+    {
+        if (PrivacyAlone) Close();
+        ShowingPrivacy = false;
+        foreach (var b in Buttons()) b.Reset();
+    }
+
+    /// <summary>Lays the privacy text out into pages with the height each block takes (drawing does this with
+    /// the letters' own measures).</summary>
+    public void LayOutPrivacy(Func<PrivacyText.Block, float> heightOf)
+    {
+        _heightOf = heightOf;
+        _pages = PrivacyText.Paginate(_privacyText.Blocks, heightOf, BlockGap, TextBottom - TextTop);
+        Page = Math.Clamp(Page, 0, _pages.Count - 1);
+    }
+
     private IEnumerable<UiButton> Buttons() =>
-        [_musicDown, _musicUp, _effectsDown, _effectsUp, _musicBar, _effectsBar, _adsToggle, _privacy, _clear, _confirm, _keep, _done];
+        [_musicDown, _musicUp, _effectsDown, _effectsUp, _musicBar, _effectsBar, _adsToggle, _privacy, _clear, _confirm, _keep, _done, _previous, _next];
 
     private static UiButton Square(Vec2 c) => new(UiRect.Centred(c.X, c.Y, 60, 60));
 
@@ -103,6 +183,15 @@ internal sealed class GrownUpsCorner : IOverlay
         if (!_open) return;
         _fade = MathF.Min(1f, _fade + dt * 5f);
         _openFor += dt;
+        if (ShowingPrivacy)
+        {
+            _previous.Enabled = Page > 0;
+            _next.Enabled = Page < _pages.Count - 1;
+            if (_previous.Update(pointer)) Page--;
+            else if (_next.Update(pointer)) Page++;
+            else if (_done.Update(pointer)) LeavePrivacy();
+            return;
+        }
         _adsToggle.Enabled = _ads.Allowed;
         _clear.Enabled = _store.Snapshot().Count > 0;
         Volume(GameSettingsKeys.MusicVolume, Music, _musicDown, _musicUp, _musicBar, pointer);
@@ -113,7 +202,7 @@ internal sealed class GrownUpsCorner : IOverlay
             _store.Set(GameSettingsKeys.AdsOff, off ? 1 : 0);
             _ads.TurnedOff = off;
         }
-        if (_privacy.Update(pointer)) _openPrivacy();
+        if (_privacy.Update(pointer)) ShowPrivacy();
         if (Confirming)
         {
             if (_confirm.Update(pointer)) ClearKept();
@@ -152,7 +241,12 @@ internal sealed class GrownUpsCorner : IOverlay
         Apply(_store, _ads, _volumes);
     }
 
-    public void Back() => Close();
+    /// <summary>Escape: from the privacy page back to the corner (or shut, when it was opened alone); else shut.</summary>
+    public void Back()
+    {
+        if (ShowingPrivacy) LeavePrivacy();
+        else Close();
+    }
 
     public void AutoClose(float openFor)
     {
@@ -163,6 +257,8 @@ internal sealed class GrownUpsCorner : IOverlay
     {
         _open = false;
         Confirming = false;
+        ShowingPrivacy = false;
+        PrivacyAlone = false;
     }
 
     // ---- drawing -------------------------------------------------------------------------------
@@ -174,6 +270,11 @@ internal sealed class GrownUpsCorner : IOverlay
         Color Tone(int hex) => UiPainter.Rgb(hex, a);
         ui.Rect(new UiRect(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight), new Color(0f, 0f, 0f, 0.6f * a));
         ui.Image(UiArt.PanelWide, PanelArea, Color.White * a);
+        if (ShowingPrivacy)
+        {
+            DrawPrivacy(ui, a);
+            return;
+        }
         ui.Text("For grown-ups", new Vec2(640, PanelArea.Y + 54), 40, Tone(0x5a3a1a));
         ui.Rect(new UiRect(650, 140, 3, 470), Tone(0xf0dcb8));
 
@@ -190,13 +291,40 @@ internal sealed class GrownUpsCorner : IOverlay
 
         Label(ui, "Privacy", 454, a);
         ui.Button(_privacy, UiArt.ButtonGrey, "Privacy page", Color.White, a);
-        ui.Text("Opens in the web browser.", new Vec2(430, PrivacyAt.Y), 18, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 200);
+        ui.Text("What the game keeps, and does not do.", new Vec2(430, PrivacyAt.Y), 18, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 200);
 
         ui.Text("Tree to Table, version " + Version, new Vec2(170, 616), 20, Tone(0x7a5a3a), align: -1, bold: false);
 
         DrawKept(ui, a);
         ui.Button(_done, UiArt.ButtonGreen, "Done", Color.White, a);
     }
+
+    private void DrawPrivacy(UiPainter ui, float a)
+    {
+        var k = ui.PixelsPerPoint;
+        if (_heightOf is null || k != _laidAt)
+        {
+            _laidAt = k;
+            LayOutPrivacy(b => ui.Lines(b.Text, b.Heading ? HeadingSize : BodySize, TextWidth, bold: b.Heading) * (b.Heading ? HeadingSize : BodySize));
+        }
+        var y = TextTop;
+        foreach (var b in PageBlocks)
+        {
+            var size = b.Heading ? HeadingSize : BodySize;
+            var h = _heightOf!(b);
+            ui.Text(b.Text, new Vec2(TextLeft, y + h * 0.5f), size, UiPainter.Rgb(b.Heading ? 0x5a3a1a : 0x3a2a1a, a), align: -1, bold: b.Heading, maxWidth: TextWidth);
+            y += h + BlockGap;
+        }
+        if (_pages.Count > 1)
+        {
+            ui.Button(_previous, UiArt.ButtonGrey, "\u2190 Previous", Color.White, a);
+            ui.Button(_next, UiArt.ButtonGreen, "Next \u2192", Color.White, a);
+            ui.Text($"{Page + 1} / {_pages.Count}", new Vec2(640, PreviousAt.Y), 20, UiPainter.Rgb(0x7a5a3a, a), bold: false);
+        }
+        ui.Button(_done, UiArt.ButtonGreen, PrivacyAlone ? "Done" : "Back", Color.White, a);
+    }
+
+    private float _laidAt;
 
     private static void Label(UiPainter ui, string text, float y, float a) =>
         ui.Text(text, new Vec2(170, y), 26, UiPainter.Rgb(0x5a3a1a, a), align: -1);
@@ -242,12 +370,21 @@ internal sealed class GrownUpsCorner : IOverlay
             return;
         }
         var lines = KeptLines();
-        if (lines.Count == 0) ui.Text("Nothing: the game starts with its defaults.", new Vec2(680, 236), 20, Tone(0x5a3a1a), align: -1, bold: false);
-        var shown = lines.Count > ListedAtMost ? ListedAtMost - 1 : lines.Count;
-        for (var i = 0; i < shown; i++)
-            ui.Text(lines[i], new Vec2(680, 236 + i * 23), 19, Tone(0x2b5d8a), align: -1, bold: false, maxWidth: 450);
+        if (lines.Count == 0) ui.Text("Nothing: the game starts with its defaults.", new Vec2(680, KeptTop + 10), 20, Tone(0x5a3a1a), align: -1, bold: false);
+        // Each value as many lines as it wraps to, while they fit above the buttons; then how many more.
+        var y = KeptTop;
+        var room = KeptBottom - KeptTop - KeptSize - 4;
+        var limit = lines.Count > ListedAtMost ? ListedAtMost - 1 : lines.Count;
+        var shown = 0;
+        for (; shown < limit; shown++)
+        {
+            var h = ui.Lines(lines[shown], KeptSize, KeptWidth, bold: false) * KeptSize;
+            if (y + h - KeptTop > room && shown < lines.Count - 1) break;
+            ui.Text(lines[shown], new Vec2(680, y + h * 0.5f), KeptSize, Tone(0x2b5d8a), align: -1, bold: false, maxWidth: KeptWidth);
+            y += h + 5;
+        }
         if (shown < lines.Count)
-            ui.Text($"and {lines.Count - shown} more", new Vec2(680, 236 + shown * 23), 19, Tone(0x7a5a3a), align: -1, bold: false);
+            ui.Text($"and {lines.Count - shown} more", new Vec2(680, y + KeptSize * 0.5f), KeptSize, Tone(0x7a5a3a), align: -1, bold: false);
         ui.Button(_clear, UiArt.ButtonGrey, "Clear it", Color.White, a);
     }
 }

@@ -21,7 +21,7 @@ internal sealed class PlatformLayer
         Gate = gate;
         Notice = notice ?? new OpenFailedNotice();
         Corner = corner;
-        // The gate stands over the corner (its privacy page may fail and bring the notice over both).
+        // The gate stands over the corner (a page opened past the gate may fail and bring the notice over both).
         _topFirst = corner is null ? [Notice, gate, rate, ads] : [Notice, gate, corner, rate, ads];
     }
 

@@ -33,6 +33,9 @@ internal sealed class UiPainter(Canvas2D canvas, TextDrawer text)
         TextDrawer.Draw(Canvas, p, s, size, maxWidth, align, bold, color);
     }
 
+    /// <summary>How many lines <see cref="Text"/> draws for the same text, size and width.</summary>
+    public int Lines(string s, float size, float maxWidth, bool bold = true) => TextDrawer.LineCount(s, size, maxWidth, PixelsPerPoint, bold);
+
     /// <summary>A button picture with its label; pushed in while pressed.</summary>
     public void Button(UiButton b, string image, string label, Color labelColor, float alpha = 1f)
     {

@@ -54,6 +54,16 @@ internal sealed class TextDrawer(GlyphSource glyphs)
         }
     }
 
+    /// <summary>How many lines the text takes when wrapped at <paramref name="maxWidth"/> (0: only its own line breaks).</summary>
+    public int LineCount(string text, float lineHeight, float maxWidth, float pxPerUnit, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || lineHeight <= 0 || pxPerUnit <= 0) return 0;
+        var px = Glyphs.EmPixelsFor(bold, lineHeight * pxPerUnit);
+        var u = lineHeight / Glyphs.MetricsOf(bold, px).LineSpacing;
+        var wrapPx = maxWidth > 0 ? (int)MathF.Round(maxWidth / u) : 0;
+        return Layout(text, px, bold, wrapPx).Lines.Count;
+    }
+
     /// <summary>Width in local units of the widest line (overlays size their boxes with it).</summary>
     public float MeasureWidth(string text, float lineHeight, float pxPerUnit, bool bold)
     {
