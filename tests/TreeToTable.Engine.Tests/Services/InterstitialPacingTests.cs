@@ -8,6 +8,9 @@ namespace TreeToTable.Engine.Tests.Services;
 /// </summary>
 public class InterstitialPacingTests
 {
+    private static World WorldWith(RecordingAds ads) =>
+        new(new WorldOptions { Services = new Engine.Services(new MemoryStore(), ads, new RecordingRatePrompt(), new RecordingDevice()) });
+
     /// <summary>
     /// A script of steps: "init" initialises the ad service; "N" plays until N seconds of play and asks for an
     /// interstitial. Expected: per request, "shown" or the reason it was refused.
@@ -23,7 +26,7 @@ public class InterstitialPacingTests
     public void Interstitials_are_paced_by_play_time(string why, string script, string expected)
     {
         var ads = new RecordingAds();
-        var world = new World(new WorldOptions { Services = new Engine.Services(new MemoryStore(), ads, new RecordingRatePrompt(), new RecordingDevice()) });
+        var world = WorldWith(ads);
         var outcomes = new List<string>();
         world.Events.Listener = e =>
         {
@@ -45,7 +48,7 @@ public class InterstitialPacingTests
     public void Banners_are_not_paced_and_a_refused_interstitial_reads_as_too_soon_in_the_trace()
     {
         var ads = new RecordingAds();
-        var world = new World(new WorldOptions { Services = new Engine.Services(new MemoryStore(), ads, new RecordingRatePrompt(), new RecordingDevice()) });
+        var world = WorldWith(ads);
         var trace = new StringWriter();
         using (var writer = new TraceWriter(trace, []))
         {
