@@ -85,6 +85,8 @@ public class UnloadingTests
             h.Deliver(Places[k - 1]);
             var fed = t.Calls("moveitem").Last();
             Assert.Equal(k, t.Calls("moveitem").Count());
+            // A drop leaves the arrow to the next log's release; the last log has none, so its feed hides it.
+            Assert.Equal(k < 4 ? 1f : 0f, h.Alpha("Arrow1"));
             Assert.Same(h.Obj("mainpart").Transform, log.Transform.Parent);
             Assert.Equal(Scene5Drags.OnBeltOrder, log.GetComponent<SpriteRenderer>()!.SortingOrder);
             h.Run(0.55);

@@ -53,4 +53,33 @@ public class WorkbenchSceneTests
         Assert.DoesNotContain(t.Sounds("spray"), e => e.Time > done);
         Assert.False(h.Obj("spray").GetComponent<SoundSource>()!.IsPlaying);
     }
+    [Fact]
+    public void Each_quick_drop_of_the_screwdriver_screws_one_plate_even_where_two_plates_touch_it_at_once()
+    {
+        var h = new Harness().Load("Scene7");
+        var t = new Timeline(h);
+        for (var guard = 0; guard < 60 * 300 && !h.Offered("item17"); guard++)
+        {
+            if (!CarryOffered(h)) h.Step();
+        }
+        Assert.True(h.Offered("item17"), "the screwdriver is offered");
+        // The lowest plate first, in 0.4 s: the screwdriver comes down on it and the plate above in one frame.
+        // Then each drop goes to the first plate still to be screwed.
+        string[] order = ["hint14", "hint11", "hint12", "hint13"];
+        for (var k = 0; k < order.Length; k++)
+        {
+            h.RunUntil(_ => h.Offered("item17"), limitSeconds: 6);
+            var plate = order.First(p => h.Obj(p).GetComponent<BoxCollider>() is not null);
+            var grip = TriggerGoals.Grip(h.Obj("item17"))!.WorldCenter;
+            var goal = h.Box(plate).WorldCenter;
+            Assert.True(h.Drag(grip, goal - grip, frames: 24, until: () => !h.Obj("item17").HasComponent<dg>()), $"drop {k + 1} was not taken");
+            Assert.Equal(k + 1, t.Calls("Screw").Count());
+            h.Run(3.1);
+            Assert.Equal(k + 1, t.Calls("stopscrew").Count());
+        }
+        h.RunUntil(_ => h.Offered("paint"), limitSeconds: 3);
+        Assert.Single(t.Calls("paintmove"));
+        Assert.DoesNotContain(h.World.AllColliders, c => c.GameObject.Tag == CollisionScript2.ScrewSpot);
+        h.NoErrors();
+    }
 }

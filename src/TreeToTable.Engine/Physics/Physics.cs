@@ -104,6 +104,14 @@ public sealed class Physics
         _cornersFresh = _entered.Count == 0;
         foreach (var (x, y) in _entered)
         {
+            // A handler of an earlier contact in this step may have switched off or removed one of these
+            // boxes (a tool that has done its work takes itself out of play): that contact did not happen.
+            // It is forgotten, so it begins afresh should both boxes be live and touching in a later step.
+            if (!x.IsLive || !y.IsLive)
+            {
+                _overlaps.Remove(Key(x, y));
+                continue;
+            }
             Notify(x, y);
             Notify(y, x);
         }

@@ -79,6 +79,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private string _atlasInfo = "";
 
     private KeyboardState _keys;
+    private readonly HostPointer _pointer = new();
+    private IMouseSource? _mouse;
     private int? _touchId;
     private Vec2 _touchAt;
     private bool _paused;
@@ -592,15 +594,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             if (!seen) _touchId = null;
         }
         if (touching || _touchId is not null)
-            return (box.ToLogical(new Vec2(_touchAt.X * kx, _touchAt.Y * ky)), touching);
+            return _pointer.Next(new Vec2(_touchAt.X * kx, _touchAt.Y * ky), touching, box);
 
-        var mouse = Mouse.GetState();
-        var at = box.ToLogical(new Vec2(mouse.X * kx, mouse.Y * ky));
-        var held = mouse.LeftButton == ButtonState.Pressed;
+        // The mouse's screen point as it is now, asked afresh every frame (see HostPointer).
+        var mouse = (_mouse ??= new SystemMouse(() => (Window.ClientBounds.X, Window.ClientBounds.Y))).Look();
+        var held = mouse.LeftDown;
         // A press that came and went between two frames still counts: held now, released next frame.
         if (QuickClicks.TakePress() && !held && !_wasHeld) held = true;
-        _wasHeld = mouse.LeftButton == ButtonState.Pressed;
-        return (at, held);
+        _wasHeld = mouse.LeftDown;
+        return _pointer.Next(new Vec2(mouse.WindowPoint.X * kx, mouse.WindowPoint.Y * ky), held, box);
     }
 
     private void TrackScene(World world, float dt)

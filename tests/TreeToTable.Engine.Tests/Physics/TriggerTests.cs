@@ -117,4 +117,45 @@ public class TriggerTests
         Assert.Null(_rig.World.TryFind("crumb2"));
         Assert.Empty(_rig.Log.Errors);
     }
+    /// <summary>A tool that takes itself (or a spot) out of play at its first touch, as a screwdriver does.</summary>
+    public sealed class OneShot : Behaviour
+    {
+        public readonly List<string> Touched = [];
+        public Action<OneShot, BoxCollider>? OnTouch;
+        protected internal override void OnTriggerEnter(BoxCollider other)
+        {
+            Touched.Add(other.Name);
+            OnTouch?.Invoke(this, other);
+        }
+    }
+
+    public static TheoryData<string, Action<OneShot, BoxCollider>> TakenOutOfPlay => new()
+    {
+        { "the tool switches its own box off", (t, _) => t.GameObject.GetComponent<BoxCollider>()!.Enabled = false },
+        { "the tool removes its own box", (t, _) => t.GameObject.RemoveComponent<BoxCollider>() },
+        { "the tool puts itself away", (t, _) => t.GameObject.SetActive(false) },
+        { "the tool switches the other spot's box off", (t, _) => t.World.Find("spot2").GetComponent<BoxCollider>()!.Enabled = false },
+        { "the tool removes the other spot's box", (t, _) => t.World.Find("spot2").RemoveComponent<BoxCollider>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakenOutOfPlay))]
+    public void A_touch_whose_box_an_earlier_touch_of_the_same_step_took_out_of_play_is_not_delivered(string what, Action<OneShot, BoxCollider> touch)
+    {
+        var tool = _rig.Make("tool", 5, 0);
+        _rig.Box(tool, trigger: false);
+        var oneShot = tool.AddComponent<OneShot>();
+        oneShot.OnTouch = touch;
+        // Two spots stacked so closely that the tool lands on both in one step.
+        var (_, spot1) = Make("spot1", 0, 0.1f, trigger: true);
+        var (_, spot2) = Make("spot2", 0, -0.1f, trigger: true);
+        _rig.Step();
+
+        tool.Transform.Position = Vector3.Zero;
+        _rig.Step(3);
+
+        Assert.True(oneShot.Touched.SequenceEqual(["spot1"]), $"{what}: the tool heard {string.Join(", ", oneShot.Touched)}");
+        Assert.Contains("tool", spot1.Touched);
+        Assert.DoesNotContain("tool", spot2.Touched);
+    }
 }

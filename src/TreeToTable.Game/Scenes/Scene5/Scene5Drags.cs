@@ -10,7 +10,7 @@ namespace TreeToTable.Game;
 /// the ground (it drops in with a spring and turns on its side), and the truck is told. A log on the
 /// ground ("hint" i) shows the arrow over the conveyor while held and is taken anywhere over the
 /// conveyor: it slides onto the belt, turns upright, and the conveyor is told. "Arrow1" shows whenever
-/// a log is held; only a release hides it.
+/// a log is held; a release hides it, and so does the feed of the last log, which has no release after it.
 /// </summary>
 public sealed class Scene5Drags : ItemDragRules
 {
@@ -98,6 +98,9 @@ public sealed class Scene5Drags : ItemDragRules
     private static void Feed(dg drag, SceneKit k, int i)
     {
         k.SetAlpha("Arrow2", 0);
+        // A drop leaves "Arrow1" to the next release; the last log has no next, so its feed hides it (else it
+        // would point at nothing beside the finished yard's next button).
+        if (i == Logs) k.SetAlpha("Arrow1", 0);
         var log = k.Find(Hint(i));
         SceneKit.SetOrder(log, OnBeltOrder);
         drag.Place();
