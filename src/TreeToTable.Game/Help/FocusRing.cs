@@ -60,8 +60,16 @@ public sealed class FocusRing
     public bool TryBounds(World world, out Vector2 min, out Vector2 max)
     {
         min = max = default;
-        if (Current is null || world.MainCamera is not { } cam) return false;
-        var (lo, hi) = WorldBox(Current);
+        return Current is not null && TryScreenBox(world, Current, out min, out max);
+    }
+
+    /// <summary>An object's box (its picture's, else its collider's) in screen points.</summary>
+    public static bool TryScreenBox(World world, GameObject go, out Vector2 min, out Vector2 max)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        min = max = default;
+        if (world.MainCamera is not { } cam) return false;
+        var (lo, hi) = WorldBox(go);
         var a = cam.WorldToScreen(new Vector3(lo, 0));
         var b = cam.WorldToScreen(new Vector3(hi, 0));
         min = Vector2.Min(a, b);

@@ -26,6 +26,11 @@ public sealed class IdleHint
     private const float MaxGlide = 2.2f;
     /// <summary>Screen points between two dots of the trail.</summary>
     private const float DotSpacing = 22f;
+    /// <summary>How far inside the picture's edges the hand's path stays, in screen points (the hand and an
+    /// arrow at the edge must show whole).</summary>
+    public const float EdgeMargin = 40f;
+    private const float PictureWidth = 1280f;
+    private const float PictureHeight = 720f;
     /// <summary>The hand comes in from a little below and to the right of the press.</summary>
     private static readonly Vector2 ComeFrom = new(46, 58);
 
@@ -46,6 +51,9 @@ public sealed class IdleHint
     /// <summary>Times the hand began showing the move since the last touch.</summary>
     public int Cycles { get; private set; }
 
+    /// <summary>Times the hand came to show a move since this hint was made (a host notes each one).</summary>
+    public int Showings { get; private set; }
+
     public HandPose Hand { get; private set; }
 
     /// <summary>The dots of the trail from the press to the goal, in screen points; empty for a tap.</summary>
@@ -57,6 +65,10 @@ public sealed class IdleHint
     /// <summary>How opaque the trail is now (it comes and goes with the hand).</summary>
     public float TrailAlpha { get; private set; }
 
+    /// <summary>Where the goal lies beyond the picture, the way on from the trail's end (a unit vector); zero
+    /// while the whole way is in view. The trail then ends at the edge, and an arrow there points on.</summary>
+    public Vector2 GoesOn { get; private set; }
+
     /// <summary>The child did something: the hand goes and the wait starts again.</summary>
     public void Reset()
     {
@@ -67,6 +79,7 @@ public sealed class IdleHint
         _trail.Clear();
         TrailPassed = 0;
         TrailAlpha = 0;
+        GoesOn = Vector2.Zero;
         _target = null;
     }
 
@@ -93,6 +106,7 @@ public sealed class IdleHint
         {
             if (Waited < IdleSeconds) return;
             Showing = true;
+            Showings++;
             Begin(move, cam);
         }
         else
@@ -123,6 +137,42 @@ public sealed class IdleHint
     {
         _screen.Clear();
         foreach (var p in _points) _screen.Add(cam.WorldToScreen(p));
+        // A tap's button is where it is: the planner only offers buttons in view.
+        GoesOn = _isTap ? Vector2.Zero : KeepInView(_screen);
+    }
+
+    /// <summary>
+    /// Cuts the path where it first leaves the picture (less <see cref="EdgeMargin"/>), so that the hand and
+    /// its trail stay in view; a start outside the picture is brought to its edge (a start in the margin stays,
+    /// so that the hand presses the object itself). Returns the way the cut path went on (a unit vector), or
+    /// zero when nothing was cut.
+    /// </summary>
+    public static Vector2 KeepInView(List<Vector2> path)
+    {
+        if (path.Count == 0) return Vector2.Zero;
+        var picture = new Vector2(PictureWidth, PictureHeight);
+        path[0] = Vector2.Clamp(path[0], Vector2.Zero, picture);
+        var min = new Vector2(EdgeMargin);
+        var max = picture - min;
+        if (path[0] != Vector2.Clamp(path[0], min, max)) (min, max) = (Vector2.Zero, picture);
+        for (var i = 1; i < path.Count; i++)
+        {
+            var a = path[i - 1];
+            var b = path[i];
+            if (b.X >= min.X && b.X <= max.X && b.Y >= min.Y && b.Y <= max.Y) continue;
+            // The segment leaves the view: the largest share of it that stays inside.
+            var d = b - a;
+            var t = 1f;
+            if (d.X > 0) t = MathF.Min(t, (max.X - a.X) / d.X);
+            if (d.X < 0) t = MathF.Min(t, (min.X - a.X) / d.X);
+            if (d.Y > 0) t = MathF.Min(t, (max.Y - a.Y) / d.Y);
+            if (d.Y < 0) t = MathF.Min(t, (min.Y - a.Y) / d.Y);
+            var way = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.Zero;
+            path[i] = a + d * Math.Clamp(t, 0f, 1f);
+            path.RemoveRange(i + 1, path.Count - i - 1);
+            return way;
+        }
+        return Vector2.Zero;
     }
 
     private void Pose(Camera cam)

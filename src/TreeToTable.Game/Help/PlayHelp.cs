@@ -30,6 +30,13 @@ public sealed class PlayHelp
 
     public KeyPlay Keys { get; } = new();
 
+    /// <summary>The wiggle of a piece pressed that cannot move yet.</summary>
+    public NotYet NotYet { get; } = new();
+
+    /// <summary>The piece the child should take now, for the host to light up (a drag's object; null while
+    /// the move is a tap, while nothing waits for the child or a key move is being made).</summary>
+    public GameObject? Moment => !Keys.Busy && _move is { Kind: MoveKind.Drag, Target: { IsDestroyed: false } piece } ? piece : null;
+
     /// <summary>What kept the hand away at the last look, if anything.</summary>
     public HelpPause Pause { get; private set; }
 
@@ -65,13 +72,17 @@ public sealed class PlayHelp
         {
             _generation = world.Scene.Generation;
             Hint.Reset();
+            NotYet.Clear();
             Keys.Focus.Hide();
             Keys.Cancel();
             _sincePoll = PollSeconds;
         }
         var childPressed = input.PointerDown && !_drove;
+        NotYet.Update(dt);
         // A finger on the screen means the child is not using the keys now.
         if (childPressed) Keys.Focus.Hide();
+        if (childPressed && Pause == HelpPause.None)
+            NotYet.Press(world, input.PointerPosition, _planner.TryFind(world, out var now) ? now.Target : null);
         Keys.Focus.Check(world);
         Keys.Answer(world, _planner, childHolds: input.PointerHeld && !_drove);
 

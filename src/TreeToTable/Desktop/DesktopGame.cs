@@ -92,6 +92,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private double _runTime;
     private int _sceneGeneration = -1;
     private double _sceneClock;
+    private int _handShowings;
+    private int _notYetAnswers;
+    /// <summary>A press on a piece that cannot move yet: a soft, low clack, well under the story's sounds.</summary>
+    private const string NotYetSound = "clack";
+    private const float NotYetVolume = 0.3f;
     private bool _sceneShot;
     private string? _captureFile;
     private bool _firstFrameDrawn;
@@ -500,6 +505,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
             {
                 world.Input.SetPointer(worldPointer, worldHeld);
                 _help.BeforeFrame(world, dt);
+                NoteHand(world);
             }
             world.Step(dt);
             TrackScene(world, dt);
@@ -603,6 +609,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         if (QuickClicks.TakePress() && !held && !_wasHeld) held = true;
         _wasHeld = mouse.LeftDown;
         return _pointer.Next(new Vec2(mouse.WindowPoint.X * kx, mouse.WindowPoint.Y * ky), held, box);
+    }
+
+    /// <summary>With --verbose, one line each time the idle hand comes to show a move; and the soft
+    /// "not yet" sound for a press on a piece that cannot move yet.</summary>
+    private void NoteHand(World world)
+    {
+        if (_help.NotYet.Answers != _notYetAnswers)
+        {
+            _notYetAnswers = _help.NotYet.Answers;
+            _audio?.Play(NotYetSound, loop: false, volume: NotYetVolume, music: false);
+        }
+        if (_help.Hint.Showings == _handShowings) return;
+        _handShowings = _help.Hint.Showings;
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"help: hand shown in {world.Scene.Name} at {world.Time.SceneTime:F1} s"));
     }
 
     private void TrackScene(World world, float dt)
@@ -820,9 +840,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         // The world draws from its scene's pictures, the platform layer on top from its own: two textures, one batch each.
         canvas.Atlas = _sceneAtlas;
         canvas.Rect(0, 0, box.Width, box.Height, Canvas2D.Premultiplied(WorldRenderer.BackgroundOf(world)));
-        _renderer!.Draw(canvas, world);
+        _renderer!.Nudge = _driver is null && _help.NotYet.Piece is { } wiggling ? (wiggling, _help.NotYet.Offset) : null;
+        _renderer.Draw(canvas, world);
         var help = _driver is null && HelpDrawer.Shows(_help);
-        if (help) HelpDrawer.DrawRing(canvas, world, _help, picture, _runTime);
+        if (help)
+        {
+            HelpDrawer.DrawMoment(canvas, world, _help, picture, _runTime);
+            HelpDrawer.DrawRing(canvas, world, _help, picture, _runTime);
+        }
         if (_layer!.Shows || _driver is not null || _debug.Visible || help)
         {
             // Dialogs and the full-screen ad need the layer's whole set; the banner and the finger its small one.

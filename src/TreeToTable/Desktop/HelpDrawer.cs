@@ -16,8 +16,23 @@ internal static class HelpDrawer
     private static readonly Color RingEdge = new(122, 74, 8);
     private static readonly Color Shade = new(20, 30, 40);
 
+    private static readonly Color GlowColour = new(255, 236, 140);
+
     /// <summary>Whether there is anything to draw (and so whether the hand's pictures are needed).</summary>
-    public static bool Shows(PlayHelp help) => help.Hint.Hand.Visible || help.Keys.Focus.Shown;
+    public static bool Shows(PlayHelp help) => help.Hint.Hand.Visible || help.Keys.Focus.Shown || help.Moment is not null;
+
+    /// <summary>The piece of the moment: a soft, breathing light round it, drawn under the hand. Rings of
+    /// opaque dots from dark gold out to pale yellow, so that it reads on light and dark pictures.</summary>
+    public static void DrawMoment(Canvas2D canvas, World world, PlayHelp help, Vec2 picture, double time)
+    {
+        if (help.Moment is not { } piece || !FocusRing.TryScreenBox(world, piece, out var min, out var max)) return;
+        var s = picture.Y / 720f;
+        var breathe = 0.5f + 0.5f * MathF.Sin((float)time * 4f);
+        var pad = new Vec2(8f + 5f * breathe);
+        var (a, b) = Inside((min - pad) * s, (max + pad) * s, 7f * s, picture);
+        Outline(canvas, a, b, 14f * s, Premul(RingEdge, 1f));
+        Outline(canvas, a, b, 9f * s, Premul(GlowColour, 1f));
+    }
 
     /// <summary>The ring and the trail: the canvas's own shapes, in every picture set.</summary>
     public static void DrawRing(Canvas2D canvas, World world, PlayHelp help, Vec2 picture, double time)
@@ -27,7 +42,8 @@ internal static class HelpDrawer
         {
             // A thick yellow ring with a dark edge, so that it shows on light and dark pictures; it breathes a little.
             var pad = new Vec2(14f + 3f * MathF.Sin((float)time * 5f));
-            var (a, b) = ((min - pad) * s, (max + pad) * s);
+            // Kept wholly in the picture: a button by the edge gets a ring a little tighter on that side.
+            var (a, b) = Inside((min - pad) * s, (max + pad) * s, 11f * s, picture);
             // Opaque, both: overlapping dots of a see-through colour would show as beads.
             Outline(canvas, a, b, 22f * s, Premul(RingEdge, 1f));
             Outline(canvas, a, b, 16f * s, Premul(RingColour, 1f));
@@ -43,6 +59,33 @@ internal static class HelpDrawer
             canvas.Disc(trail[i] * s, (r + 2f) * s, Premul(Shade, 0.35f * a));
             canvas.Disc(trail[i] * s, r * s, Premul(Color.White, a));
         }
+        if (hint.GoesOn != Vec2.Zero && trail.Count > 0) EdgeArrow(canvas, trail[^1] * s, hint.GoesOn, s, hint.TrailAlpha, time);
+    }
+
+    /// <summary>Where the goal lies beyond the picture: a white arrow at the trail's end, nudging on that way.</summary>
+    private static void EdgeArrow(Canvas2D canvas, Vec2 at, Vec2 way, float s, float alpha, double time)
+    {
+        var side = new Vec2(-way.Y, way.X);
+        var tip = at + way * (4f + 4f * MathF.Sin((float)time * 6f)) * s;
+        var back = tip - way * 26f * s;
+        var a = MathF.Min(1f, alpha / 0.8f);
+        Chevron(13f, Premul(Shade, 0.5f * a));
+        Chevron(8f, Premul(Color.White, a));
+
+        void Chevron(float width, Color colour)
+        {
+            canvas.Line(back - way * 14f * s, tip, width * s, colour);
+            canvas.Line(tip, back + side * 16f * s, width * s, colour);
+            canvas.Line(tip, back - side * 16f * s, width * s, colour);
+        }
+    }
+
+    /// <summary>The box moved in from the picture's edges so that a ring of that thickness round it shows whole.</summary>
+    private static (Vec2, Vec2) Inside(Vec2 min, Vec2 max, float halfThickness, Vec2 picture)
+    {
+        var lo = new Vec2(halfThickness);
+        var hi = picture - lo;
+        return (Vec2.Clamp(min, lo, hi), Vec2.Clamp(max, lo, hi));
     }
 
     /// <summary>The hand (from the layer's pictures, which hold it) and a tap's ripple.</summary>

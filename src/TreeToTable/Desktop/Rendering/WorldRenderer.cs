@@ -38,6 +38,10 @@ internal sealed class WorldRenderer(TextDrawer text)
     public Action<string>? OnMissingImage { get; set; }
     public int LastItemCount { get; private set; }
 
+    /// <summary>One object (with its children) drawn this far off where it is, in world units: a wiggle
+    /// that only the picture shows. Null: none.</summary>
+    public (GameObject Object, Vec2 By)? Nudge { get; set; }
+
     public static Color4 BackgroundOf(World world) => world.MainCamera?.Background ?? new Color4(0, 0, 0, 1);
 
     public void Draw(Canvas2D canvas, World world)
@@ -102,7 +106,13 @@ internal sealed class WorldRenderer(TextDrawer text)
     private void DrawSprite(Canvas2D canvas, World world, SpriteRenderer s, Vec2 centre, float ppu)
     {
         if (!Lookup(canvas, s.Image, out var region)) return;
-        var p = Placement.FromWorld(s.Transform.WorldMatrix, centre, ppu, canvas.PictureSize);
+        var matrix = s.Transform.WorldMatrix;
+        if (Nudge is { } nudge && IsWithin(s.GameObject, nudge.Object))
+        {
+            matrix.M41 += nudge.By.X;
+            matrix.M42 += nudge.By.Y;
+        }
+        var p = Placement.FromWorld(matrix, centre, ppu, canvas.PictureSize);
         if (p.IsDegenerate) return;
         var color = Canvas2D.Premultiplied(s.Color);
         var size = s.DrawSize;
@@ -179,6 +189,13 @@ internal sealed class WorldRenderer(TextDrawer text)
     {
         var f = v - MathF.Floor(v);
         return f >= 1f ? 0f : f;
+    }
+
+    private static bool IsWithin(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
     }
 
     private void DrawText(Canvas2D canvas, TextRenderer t, Vec2 centre, float ppu)
