@@ -16,7 +16,7 @@ public class FactoryArtTests
     private static void InView(Harness h, string name)
     {
         var cam = h.Pos("ZorbCamera");
-        var (min, max) = h.Box(name).WorldBounds();
+        var (min, max) = h.Obj(name).HasComponent<BoxCollider>() ? h.Box(name).WorldBounds() : Seen(h, name);
         Assert.True(min.X >= cam.X - HalfWidth && max.X <= cam.X + HalfWidth && min.Y >= -HalfHeight && max.Y <= HalfHeight,
             $"{name} ({min} to {max}) lies outside the view at x = {cam.X}");
     }
@@ -109,14 +109,17 @@ public class FactoryArtTests
         var h = new Harness();
         var t = new Timeline(h);
         h.Load("Scene6");
-        foreach (var board in new[] { "wood1", "wood2", "wood3" }) Covers(h, "machinefront", board);
+        // The boards wait in the machine's feeder, the cabinet that takes the log; the start's view shows the
+        // whole feeder and none of the controls, the button's view the whole machine and its timer.
+        foreach (var board in new[] { "wood1", "wood2", "wood3" }) Covers(h, "feeder", board);
         h.WaitOffered("item1");
         InView(h, "item1");
+        InView(h, "feeder");
         GrabCoversPicture(h, "item1");
         h.Deliver("item1");
         h.RunUntil(_ => t.Calls("btn1true").Any(), limitSeconds: 4);
-        Covers(h, "machinefront", "item1");
-        InView(h, "btn1");
+        Covers(h, "feeder", "item1");
+        foreach (var part in new[] { "machinefront", "feeder", "btn1", "btn2", "clock" }) InView(h, part);
         GrabCoversPicture(h, "btn1");
         h.Run(0.1).Click("btn1");
         Assert.Single(t.Sounds("fixpar2"));

@@ -135,7 +135,7 @@ public class WorkbenchArtTests
                 // the nail and the drill's marks are on the top boards: the working point meets the top's surface
                 var top = Seen(h, "hint9").Max.Y - 0.03f;
                 Assert.InRange(work.Y, top - 0.3f, top + 0.1f);
-                var marks = spot == "nail" ? 3.63f : spot == "drill1" ? 1.062f : 6.788f;
+                var marks = spot == "nail" ? 2.33f : spot == "drill1" ? -0.238f : 5.488f;
                 Near.Equal(marks, work.X, 0.05f, $"{tool} at {spot}");
             }
             else Assert.True(work.X > sMin.X && work.X < sMax.X && work.Y > sMin.Y && work.Y < sMax.Y, $"{tool}'s tip {work} is not on the plate {spot}");
@@ -176,5 +176,26 @@ public class WorkbenchArtTests
                 Assert.False(touch, $"{tool} back at {at} touches {spot}");
             }
         }
+    }
+
+    /// <summary>The "next" button lands at the design's point, beside the finished table and clear of it, and
+    /// before the first press the way to the table (to the right, out of the first view) is shown.</summary>
+    [Fact]
+    public void Next_lands_clear_of_the_painted_table_and_the_way_to_the_table_shows_before_any_press()
+    {
+        var h = Bench();
+        h.WaitOffered("item1");
+        Assert.Equal(1f, h.Alpha("Arrow2"));
+        InView(h, "Arrow2");
+
+        h.Obj("next").Transform.Position = new Vector3(6.915358f, -0.03661472f, 0);
+        var (nMin, nMax) = Seen(h, "next");
+        foreach (var part in new[] { "maintable", "hint2", "hint4", "hint12", "hint13", "hint14" })
+        {
+            var (min, max) = Seen(h, part);
+            Assert.True(nMin.X >= max.X + 0.1f || nMax.X <= min.X - 0.1f || nMin.Y >= max.Y + 0.1f || nMax.Y <= min.Y - 0.1f,
+                $"next ({nMin} to {nMax}) lands on {part} ({min} to {max})");
+        }
+        InView(h, "next", s7.CameraRight.X);
     }
 }

@@ -169,9 +169,11 @@ public sealed class Scene7Drags : ItemDragRules
 
     private static Vector3[] MakeSweep()
     {
-        // Rows a little inside the zone, so that a can carried along them never leaves it.
-        float left = PaintZone.MinX + 0.6f, right = PaintZone.MaxX - 0.6f;
-        float top = PaintZone.MaxY - 0.5f, bottom = PaintZone.MinY + 0.5f;
+        // Rows a little inside the zone, so that a can carried along them never leaves it, over the part of
+        // the zone that the table fills (the table ends short of the "next" button's landing on the right),
+        // and high enough that the can's body, which hangs below its nozzle, stays in the picture.
+        float left = PaintZone.MinX + 0.6f, right = PaintZone.MaxX - 1.3f;
+        float top = PaintZone.MaxY - 0.5f, bottom = PaintZone.MinY + 0.9f;
         const int Rows = 4;
         var path = new List<Vector3>(2 * Rows);
         for (var r = 0; r < Rows; r++)
