@@ -145,9 +145,9 @@ public class ForestArtTests
             Assert.All(trunk.Transform.Children.Select(c => c.GameObject.GetComponent<SpriteRenderer>()).OfType<SpriteRenderer>(), s => Assert.Equal(0f, s.Color.A));
             Assert.False(trunk.HasComponent<BoxCollider>());
             Assert.Equal(n, Shown());
-            var (bed, _) = Seen(f.H, "cartbody");
+            var (bedMin, bedMax) = Seen(f.H, "cartbody");
             var log = Seen(f.H, Log(n));
-            Assert.True(log.Min.X >= bed.X - 1e-3f && log.Max.X <= Seen(f.H, "cartbody").Max.X + 1e-3f, $"log {n} lies on the cart");
+            Assert.True(log.Min.X >= bedMin.X - 1e-3f && log.Max.X <= bedMax.X + 1e-3f, $"log {n} lies on the cart");
         }
 
         f.WaitCalls("truckstop", 1, limit: 5);

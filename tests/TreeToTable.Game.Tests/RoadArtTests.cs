@@ -38,6 +38,8 @@ public class RoadArtTests
         }
         f.WaitCalls("backscene", 4, limit: 2);
         f.H.Run(1.1);
+        // Sent on its way without a cut, the truck still carries logs a child can see.
+        Assert.All(new[] { "w1", "w2", "w3", "w4" }, n => Assert.Equal(1f, f.H.Obj(n).GetComponent<SpriteRenderer>()!.Color.A));
         return f.H;
     }
 
