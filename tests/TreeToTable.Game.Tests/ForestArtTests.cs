@@ -81,25 +81,78 @@ public class ForestArtTests
     }
 
     [Fact]
-    public void A_cut_crown_lands_on_the_ground_beside_its_trunk_and_stays_there_when_the_trunk_falls()
+    public void A_cut_crown_lands_on_the_ground_beside_its_trunk_then_fades_away_and_cannot_be_touched()
     {
         var f = new Forest().Begin();
         f.Cut();
         f.WaitCalls("stopgrainder", 1, limit: 3);
         var crown = f.H.Obj("crown1");
         f.H.RunUntil(_ => crown.GetComponent<Body>() is { Resting: true }, limitSeconds: 2);
-        var rest = crown.Transform.Position;
         var box = crown.GetComponent<BoxCollider>()!.WorldBounds();
         Near.Equal(GroundTop, box.Min.Y, 0.03f, "crown on the ground");
         Assert.True(box.Max.X < f.H.Pos("trunk1").X, "the crown lies beside the trunk, not over it");
         Assert.Null(crown.Transform.Parent);
+        Assert.Equal(1f, Alpha(crown));
 
-        f.Cut();
-        f.WaitCalls("stopgrainder", 2, limit: 4);
-        f.H.Run(1.5);
-        Assert.True(f.H.Obj("trunk1").GetComponent<Body>() is { Resting: true }, "the trunk has come down");
-        Near.Equal(rest, crown.Transform.Position, what: "crown after the trunk fell");
-        Assert.True(crown.GetComponent<Body>()!.Resting);
+        // What is left over leaves the picture soon after it landed, while the child goes on to the trunk.
+        f.WaitDraggable("grainder");
+        f.H.RunUntil(_ => Alpha(crown) == 0, limitSeconds: 1);
+        Assert.False(crown.HasComponent<BoxCollider>());
+        Assert.False(crown.HasComponent<Body>());
+        f.H.NoErrors();
+    }
+
+    private static float Alpha(GameObject go) => go.GetComponent<SpriteRenderer>()!.Color.A;
+
+    private static (Vector2 Min, Vector2 Max) Seen(Harness h, string name) => h.Obj(name).GetComponent<SpriteRenderer>()!.WorldBounds();
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    private static Vector2 Middle((Vector2 Min, Vector2 Max) b) => (b.Min + b.Max) / 2;
+
+    [Fact]
+    public void The_cart_fills_with_the_trunks_the_child_cuts_and_the_grinder_never_stands_on_it()
+    {
+        var f = new Forest().Begin();
+        var cart = new[] { "cartbody", "cartwheel1", "cartwheel2" };
+        // Trunk n, felled by cut 2n, is the n-th log on the cart.
+        string Log(int n) => "w" + n;
+        int Shown() => Enumerable.Range(1, 4).Count(n => Alpha(f.H.Obj(Log(n))) > 0);
+        Assert.Equal(0, Shown());
+
+        for (var cut = 1; cut <= 8; cut++)
+        {
+            f.WaitDraggable("grainder");
+            // From cut 5 on the view still pans to the far trees when the grinder arrives; the cart rolls past it.
+            if (cut >= 5) f.H.RunUntil(w => w.Find("ZorbCamera").Transform.Position.X >= 9.5f, limitSeconds: 2);
+            var grinder = new[] { Seen(f.H, "grainder"), Seen(f.H, "blade") };
+            Assert.All(cart.Concat(Enumerable.Range(1, 4).Select(Log)), part =>
+                Assert.False(grinder.Any(g => Overlap(g, Seen(f.H, part))), $"the grinder ({grinder[0]}, blade {grinder[1]}) stands on {part} ({Seen(f.H, part)}) at cut {cut}"));
+            Assert.Equal((cut - 1) / 2, Shown());
+
+            f.Cut();
+            f.WaitCalls("stopgrainder", cut, limit: 3);
+            if (cut % 2 == 1) continue;
+
+            // The trunk falls first, then goes onto the cart: its log shows only once it got there.
+            var n = cut / 2;
+            var trunk = f.H.Obj("trunk" + n);
+            Assert.Equal(0f, Alpha(f.H.Obj(Log(n))));
+            f.H.RunUntil(_ => Alpha(f.H.Obj(Log(n))) == 1, limitSeconds: 3);
+            Near.Equal(Middle(Seen(f.H, Log(n))), new Vector3(Middle(trunk.GetComponent<SpriteRenderer>()!.WorldBounds()), 0), 0.05f, $"trunk {n} where its log shows");
+            Assert.Equal(0f, Alpha(trunk));
+            Assert.All(trunk.Transform.Children.Select(c => c.GameObject.GetComponent<SpriteRenderer>()).OfType<SpriteRenderer>(), s => Assert.Equal(0f, s.Color.A));
+            Assert.False(trunk.HasComponent<BoxCollider>());
+            Assert.Equal(n, Shown());
+            var (bedMin, bedMax) = Seen(f.H, "cartbody");
+            var log = Seen(f.H, Log(n));
+            Assert.True(log.Min.X >= bedMin.X - 1e-3f && log.Max.X <= bedMax.X + 1e-3f, $"log {n} lies on the cart");
+        }
+
+        f.WaitCalls("truckstop", 1, limit: 5);
+        Assert.Equal(4, Shown());
+        Assert.All(Enumerable.Range(1, 4), n => Assert.Equal(0f, Alpha(f.H.Obj("crown" + n))));
         f.H.NoErrors();
     }
 }
