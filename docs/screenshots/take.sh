@@ -1,18 +1,23 @@
 #!/usr/bin/env bash
 # Takes the README's pictures from the real window: plays the scenes by hand through xdotool on a
 # virtual screen and saves F12 screenshots at the moments shown.
-#   forest:  the forest (every grinder press on its body, the four logs from the cart onto the truck),
-#            then "next" through the two road scenes: Scene2*.png, Scene3.png, Scene4.png
-#   factory: the yard (the four logs onto their places, then onto the conveyor) and the sawing machine
-#            (the log into the feed, the start button, the boards onto the stack): Scene5*.png, Scene6*.png
-#   bench:   the workbench (the fourteen pieces from the cart onto their places, a top board held over
-#            its place for the picture, the three tools at their spots, the spray can over the table):
-#            Scene7.png, Scene7-painted.png
+#   title:   the title (past the first note for grown-ups), the focus ring moved onto Play with Tab, the
+#            grown-up gate, and the grown-ups' corner past it (the music at 70 %, the effects at 80 %):
+#            Scene1.png, Help-focus.png, GrownUpGate.png, GrownUpsCorner.png
+#   forest:  the forest (the idle hand at its first wait, every grinder press on its body, each felled
+#            trunk hopping onto the cart, the four logs from the cart onto the truck), then "next" through
+#            the two road scenes: Help-hand.png, Scene2*.png, Scene3.png, Scene4.png
+#   factory: the yard (the ring on the log that goes first, the four logs onto their places, then onto
+#            the conveyor) and the sawing machine (the log into the feed, the start button, the boards
+#            onto the stack): Help-ring.png, Scene5*.png, Scene6*.png
+#   bench:   the workbench (its first wait, the fourteen pieces from the cart onto their places, a top
+#            board held over its place for the picture, the three tools at their spots, the spray can over
+#            the table): Scene7-start.png, Scene7.png, Scene7-painted.png
 #   finale:  the loading bay (the start button, the rig's button; the crane lifting the table, the table
 #            on the bed), the delivery at the house, the finale with its ways out: Scene8*.png,
 #            Scene9.png, Scene10.png
 # Needs: a built game (dotnet build), Xvfb, xdotool, ImageMagick (convert).
-#   bash docs/screenshots/take.sh [forest|factory|bench|finale]    # all when none is named
+#   bash docs/screenshots/take.sh [title|forest|factory|bench|finale]    # all when none is named
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dest=docs/screenshots
@@ -25,10 +30,11 @@ trap 'kill $game $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
 sleep 1
 export DISPLAY=$display
 
-# Starts the game at scene $1 for at most $2 seconds and finds its window.
+# Starts the game at scene $1 for at most $2 seconds and finds its window; $3 "ads" keeps the house ads on.
 start() {
+  local ads=--no-ads; [ "${3:-}" = ads ] && ads=
   dotnet src/TreeToTable/bin/Debug/net10.0/TreeToTable.dll --scene "$1" --screenshot-dir "$work" \
-    --data-dir "$work/data" --no-ads --seed 1 --quit-after "$2" >"$work/game.log" 2>&1 &
+    --data-dir "$work/data" $ads --seed 1 --quit-after "$2" >"$work/game.log" 2>&1 &
   game=$!
   sleep 3
   eval "$(xdotool getwindowgeometry --shell "$(xdotool search --name 'Tree to Table' | head -1)")"
@@ -45,6 +51,22 @@ shot() {
   convert "$f" -filter Lanczos -resize 1088x612 -strip -define png:compression-level=9 "$dest/$1.png"
   rm -f "$f"
 }
+# Presses and lets go at a point of the window, in its logical points (1280 x 720).
+ptap() { xdotool mousemove $((X + $1)) $((Y + $2)); sleep 0.25; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; }
+key() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; }
+# Whether the grown-ups' corner is open: its cream panel (255, 248, 234) at two points of the window
+# (logical points) where the title shows grass and lettering and the gate shows its dimmed title.
+corner_open() {
+  xdotool keydown F12; sleep 0.05; xdotool keyup F12; sleep 0.5
+  local f p rgb r g b hits=0; f=$(ls -t "$work"/TreeToTable-*.png | head -1)
+  for p in 560x630 640x100; do
+    rgb=$(convert "$f" -crop "1x1+${p%x*}+${p#*x}" -depth 8 -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:)
+    read -r r g b <<<"$rgb"
+    if [ "$r" -ge 248 ] && [ "$g" -ge 240 ] && [ "$g" -le 253 ] && [ "$b" -ge 224 ] && [ "$b" -le 243 ]; then hits=$((hits + 1)); fi
+  done
+  rm -f "$f"
+  [ "$hits" = 2 ]
+}
 tap() { xdotool mousemove "$(sx "$1" "$2" "$3")" "$(sy "$1" "$2" "$3")"; sleep 0.2; xdotool click 1; }
 # Press at world ($1,$2), move the held pointer by ($3,$4) units in 24 steps; camera x $5;
 # screenshot $6 after step $7.
@@ -59,11 +81,40 @@ drag() {
   sleep 0.3; xdotool mouseup 1
 }
 
+title() {
+rm -rf "$work/data"
+start Scene1 90 ads
+sleep 1.5
+ptap 750 590              # the first note for grown-ups: agree and start
+sleep 1.5; xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 1.5
+shot Scene1
+key Tab; sleep 0.3; key Tab; sleep 0.9
+shot Help-focus           # the ring moved onto Play (the shield button first)
+ptap 1244 684             # the grown-ups' gear
+sleep 1.0; xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.3
+shot GrownUpGate
+# The number asked for is written as a word; try the digits in turn (a wrong one closes the gate, which is
+# opened again) until the corner's panel stands where the gate shows the title.
+local d open=
+for d in 1 2 3 4 5 6 7 8 9 1 2 3 4 5 6 7 8 9; do
+  ptap $((336 + 76 * (d - 1))) 388; sleep 0.8
+  if corner_open; then open=1; break; fi
+  ptap 1244 684; sleep 0.9
+done
+[ -n "$open" ] || { echo "take.sh: the grown-up gate did not open" >&2; exit 1; }
+for i in 1 2 3; do ptap 200 205; sleep 0.2; done   # the music at 70 %
+for i in 1 2; do ptap 200 305; sleep 0.2; done     # the effects at 80 %
+xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.8
+shot GrownUpsCorner
+stop
+echo "saved: $(cd "$dest" && ls Scene1.png Help-focus.png GrownUpGate.png GrownUpsCorner.png | tr '\n' ' ')"
+}
+
 forest() {
 start Scene2 130
 sleep 3.5                 # the start panel's bar fills
 tap 0 -2.45 0             # its start button
-sleep 1.6
+sleep 7.6; shot Help-hand  # no touch for six seconds: the hand shows the grinder the way to the tree
 for n in 1 2 3 4 5 6 7 8; do
   if [ $n -le 4 ]; then gx=-0.0576911; gy=-2.284735; cam=0; else gx=5.210401; gy=-2.280008; cam=9.5; fi
   case $n in 1) tx=2.0; ty=0.03;; 2) tx=2.0; ty=-1.75;; 3) tx=4.6; ty=0.03;; 4) tx=4.6; ty=-1.75;;
@@ -77,8 +128,9 @@ for n in 1 2 3 4 5 6 7 8; do
 done
 sleep 2.6                 # the grinder leaves and the truck backs in to its first stop
 cams=(17.42 10.1 5.99 0.26); trucks=(22 16 10 5)
-# The logs' colliders on the cart, seen from the camera.
-logx=(-3.39 -2.35 -3.41 -2.33); logy=(-1.15 -1.15 -1.95 -1.95)
+# The logs' colliders on the cart (each felled trunk hopped on once it was down), seen from the camera, in
+# the order they may go (w4, w3, w2, w1: the top row first, the right one first).
+logx=(-1.54 -2.58 -1.54 -2.58); logy=(-1.15 -1.15 -1.95 -1.95)
 for k in 0 1 2 3; do
   fx=$(calc "${cams[$k]} + ${logx[$k]}")
   name=""; [ $k -eq 0 ] && name=Scene2-truck
@@ -94,7 +146,7 @@ sleep 5
 tap 11.99567 -1.041889 9.37   # the first road's "next"
 sleep 6.6; shot Scene4
 stop
-echo "saved: $(cd "$dest" && ls Scene2*.png Scene3.png Scene4.png | tr '\n' ' ')"
+echo "saved: $(cd "$dest" && ls Help-hand.png Scene2*.png Scene3.png Scene4.png | tr '\n' ' ')"
 }
 
 factory() {
@@ -103,6 +155,7 @@ start Scene5 140
 sleep 3.5                 # the start panel's bar fills
 tap -6.25 -2.45 -6.25     # its start button
 sleep 3.4                 # the truck drives in
+shot Help-ring            # the ring on the log that goes first
 # Each log from the truck (a truck at x = -9.61) onto its place; the next is free at once.
 logx=(-10.61 -11.69 -10.61 -11.69); logy=(-0.473 -0.473 -1.253 -1.253); placex=(-4.6 -3.45 -2.3 -1.15)
 for k in 0 1 2 3; do
@@ -123,11 +176,11 @@ sleep 1.0
 sleep 2.3
 drag -6.65 -1.70 4.65 0.7 -4.71   # into the feed zone, over the feed table
 sleep 2.8                 # the log goes in, the view moves to the machine (x = 1.72)
-tap 1.9 -0.86 1.72        # the start button
+tap 2.8 -0.86 1.72        # the start button on the controls' cabinet
 sleep 2.35; shot Scene6   # the boards come out and drop onto the stack
 sleep 1.95; shot Scene6-forklift
 stop
-echo "saved: $(cd "$dest" && ls Scene5*.png Scene6*.png | tr '\n' ' ')"
+echo "saved: $(cd "$dest" && ls Help-ring.png Scene5*.png Scene6*.png | tr '\n' ' ')"
 }
 
 # The held pointer goes from world ($1,$2) to ($3,$4) in $5 relative steps (default 20), the camera standing still.
@@ -161,35 +214,35 @@ fetch() {
 
 bench() {
 start Scene7 260
-sleep 0.5
+sleep 1.5; shot Scene7-start   # the first piece offered on the cart, the way to the table shown
 # the pieces ride in on the cart one by one (x a little left of the middle: they bob to and fro)
-pieces=("-8.78 -0.6 1.06 -0.79" "-8.78 -0.6 6.79 -0.79" "-8.78 -2.31 1.06 -2.8" "-8.78 -2.31 6.79 -2.8"
-        "-8.28 -2.285 3.925 -1.825" "-8.28 -2.26 3.925 0.87" "-8.78 -1.76 1.9 0.109" "-8.78 -1.76 5.95 0.109"
-        "-8.78 -2.235 2.235 1.295" "-8.78 -2.235 5.615 1.295")
+pieces=("-8.78 -0.6 -0.24 -0.94" "-8.78 -0.6 5.49 -0.94" "-8.78 -2.31 -0.24 -2.95" "-8.78 -2.31 5.49 -2.95"
+        "-7.98 -2.285 2.625 -1.975" "-7.98 -2.26 2.625 0.72" "-8.78 -1.76 0.6 -0.041" "-8.78 -1.76 4.65 -0.041"
+        "-8.78 -2.235 0.935 1.145" "-8.78 -2.235 4.315 1.145")
 for n in 0 1 2 3 4 5 6 7 8 9; do
   read -r ix iy hx hy <<<"${pieces[$n]}"
   if [ "$n" = 8 ]; then carry "$ix" "$iy" "$hx" "$hy" 0 Scene7; else carry "$ix" "$iy" "$hx" "$hy" 0; fi
   sleep 4.9
 done
 # the plates come in the crate and stay: the next is offered 2.6 s after each
-carry -8.68 -1.63 2.506 0.55 0; sleep 4.9
-carry -8.68 -1.63 6.506 0.848 0; sleep 2.8
-carry -8.68 -1.63 6.577 0.21 0; sleep 2.8
-carry -8.68 -1.63 6.548 -0.428 0; sleep 4.9
+carry -8.68 -1.63 1.206 0.4 0; sleep 4.9
+carry -8.68 -1.63 5.206 0.698 0; sleep 2.8
+carry -8.68 -1.63 5.277 0.06 0; sleep 2.8
+carry -8.68 -1.63 5.248 -0.578 0; sleep 4.9
 # the tools, carried high past the far end of the table so they touch no spot on the way
-carry -8.68 -0.64 3.63 1.6 3.3; sleep 8.9       # hammer: 3 s of knocks, it leaves, the tray brings the drill
-carry -8.68 -0.58 1.062 1.75 3.3; sleep 5.4     # drill at the near end: 1 s straightening, 3 s, back in 1 s
-fetch 4.903 0.086 6.788 1.75; sleep 8.9         # at the far end; it leaves, the tray brings the screwdriver
-carry -8.68 -0.94 2.506 0.55 3.3; sleep 4.3
-for p in "6.506 0.848" "6.577 0.21" "6.548 -0.428"; do
-  read -r px py <<<"$p"; fetch 4.869 2.594 "$px" "$py"; sleep 4.3
+carry -8.68 -0.64 2.33 1.45 3.3; sleep 8.9       # hammer: 3 s of knocks, it leaves, the tray brings the drill
+carry -8.68 -0.58 -0.238 1.6 3.3; sleep 5.4     # drill at the near end: 1 s straightening, 3 s, back in 1 s
+fetch 3.603 -0.064 5.488 1.6; sleep 8.9         # at the far end; it leaves, the tray brings the screwdriver
+carry -8.68 -0.94 1.206 0.4 3.3; sleep 4.3
+for p in "5.206 0.698" "5.277 0.06" "5.248 -0.578"; do
+  read -r px py <<<"$p"; fetch 3.569 2.444 "$px" "$py"; sleep 4.3
 done
 sleep 1.3                                       # the screwdriver leaves, the spray can comes in
 # to and fro over the table with the spray can until it is fully coloured
 xdotool mousemove "$(sx 7.42 -1.45 3.96)" "$(sy 7.42 -1.45 3.96)"; sleep 0.2; xdotool mousedown 1; sleep 0.2
-glide 7.42 -1.45 6.8 1.2
-for row in 1.2 0.4 -0.4 -1.2 -2.0 -1.2 -0.4 0.4 1.2 0.4 -0.4 -1.2; do
-  glide 6.8 "$row" 1.0 "$row" 30; glide 1.0 "$row" 6.8 "$(calc "$row - 0.8")" 30
+glide 7.42 -1.45 5.9 1.05
+for row in 1.05 0.25 -0.55 -1.35 -2.15 -1.35 -0.55 0.25 1.05 0.25 -0.55 -1.35; do
+  glide 5.9 "$row" 1.0 "$row" 30; glide 1.0 "$row" 5.9 "$(calc "$row - 0.8")" 30
 done
 xdotool mouseup 1
 sleep 2.4; shot Scene7-painted                  # the can gone, next in, the confetti falling
@@ -219,10 +272,11 @@ echo "saved: $(cd "$dest" && ls Scene8*.png Scene9.png Scene10.png | tr '\n' ' '
 }
 
 case "${1:-all}" in
+  title) title ;;
   forest) forest ;;
   factory) factory ;;
   bench) bench ;;
   finale) finale ;;
-  all) forest; factory; bench; finale ;;
-  *) echo "usage: take.sh [forest|factory|bench|finale]" >&2; exit 2 ;;
+  all) title; forest; factory; bench; finale ;;
+  *) echo "usage: take.sh [title|forest|factory|bench|finale]" >&2; exit 2 ;;
 esac
