@@ -42,7 +42,7 @@ public class SawingTests
         Assert.Equal(new Vector3(1, 1, 0), log.Transform.LocalScale);
         Assert.Equal(Scene6Drags.FedOrder, log.GetComponent<SpriteRenderer>()!.SortingOrder);
         Assert.Equal(0f, h.Alpha("Arrow5"));
-        Assert.Equal(1f, h.Alpha("Arrow1")); // the drop leaves it shown
+        Assert.Equal(0f, h.Alpha("Arrow1")); // its job is done: no arrow left pointing at the busy machine
         var fed = t.FirstCall("moveitem");
 
         // A tap while the camera is still on its way (the button already in view) does nothing.

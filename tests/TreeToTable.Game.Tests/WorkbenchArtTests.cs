@@ -198,4 +198,21 @@ public class WorkbenchArtTests
         }
         InView(h, "next", s7.CameraRight.X);
     }
+
+    /// <summary>The wall sign that points the way to the table hangs in the first view and clear of every part
+    /// of the table, so that from the table's side it is not a stray board behind the top.</summary>
+    [Fact]
+    public void The_way_sign_shows_in_the_first_view_and_never_behind_the_table()
+    {
+        var h = Bench();
+        h.WaitOffered("item1");
+        InView(h, "waysign");
+        var (sMin, sMax) = Seen(h, "waysign");
+        foreach (var part in new[] { "maintable" }.Concat(Enumerable.Range(1, 14).Select(i => $"hint{i}")))
+        {
+            var (min, max) = Seen(h, part);
+            Assert.True(sMin.X >= max.X || sMax.X <= min.X || sMin.Y >= max.Y || sMax.Y <= min.Y,
+                $"the way sign ({sMin} to {sMax}) lies behind {part} ({min} to {max})");
+        }
+    }
 }

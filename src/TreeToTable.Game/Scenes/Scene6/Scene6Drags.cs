@@ -6,7 +6,9 @@ namespace TreeToTable.Game;
 /// <summary>
 /// The sawing machine's drag: the log ("item1") shows the arrows to the machine's feed while held and is
 /// taken anywhere over the feed: it leaves the cart, sits at the mouth of the machine and the machine is
-/// told. "Arrow1" shows whenever the log is held; only a release hides it.
+/// told. "Arrow1" shows whenever the log is held; a release hides it, and so does the feed: the log is in, the
+/// view leaves for the machine's buttons, and an arrow left behind would point at a busy mouth, cut by the
+/// picture's edge while the boards come out (the next press shows it again).
 /// </summary>
 public sealed class Scene6Drags : ItemDragRules
 {
@@ -30,6 +32,7 @@ public sealed class Scene6Drags : ItemDragRules
         var log = drag.GameObject;
         SceneKit.SetOrder(log, FedOrder);
         k.SetAlpha("Arrow5", 0);
+        k.SetAlpha("Arrow1", 0);
         drag.Place();
         log.Transform.SetParent(k.Find("Scene6").Transform, keepWorld: true);
         log.Transform.LocalScale = new Vector3(1, 1, 0);
