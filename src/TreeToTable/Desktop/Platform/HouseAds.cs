@@ -18,8 +18,8 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
     // Along the top edge, in the middle: where nothing is to be tapped on the title or a start panel. The
     // child's hand works the lower half (Play, the rate button, the start panels' button rise from there),
     // and a strip beside those buttons is where a thumb lands by chance; the corners above hold the home
-    // button and the privacy shield.
-    public static readonly UiRect BannerArea = new(Letterbox.LogicalWidth / 2f - 240, 4, 480, 60);
+    // button and the privacy shield. It is 50 points high, so that it stays above the title's lettering.
+    public static readonly UiRect BannerArea = new(Letterbox.LogicalWidth / 2f - 200, 4, 400, 50);
     private static readonly UiRect CardArea = UiRect.Centred(640, 372, 760, 480);
     /// <summary>The close button sits on the card's top-right corner, half off it, well clear of the picture.</summary>
     public static readonly Vec2 CloseCentre = new(CardArea.Right - 14, CardArea.Y + 14);
