@@ -49,8 +49,28 @@ public class FactoryArtTests
         return (h, t);
     }
 
+    /// <summary>No shown picture is drawn over the object where the two overlap.</summary>
+    private static void NothingDrawnOver(Harness h, string name)
+    {
+        var sprite = h.Obj(name).GetComponent<SpriteRenderer>()!;
+        var (min, max) = sprite.WorldBounds();
+        foreach (var other in h.World.Objects)
+        {
+            if (other == h.Obj(name) || other.IsDestroyed || !other.ActiveInHierarchy || other.GetComponent<SpriteRenderer>() is not { } s
+                || s.Color.A <= 0 || s.SortingOrder <= sprite.SortingOrder) continue;
+            var (oMin, oMax) = s.WorldBounds();
+            Assert.False(oMin.X < max.X && oMax.X > min.X && oMin.Y < max.Y && oMax.Y > min.Y,
+                $"{other.Name} (order {s.SortingOrder}) is drawn over {name} (order {sprite.SortingOrder})");
+        }
+    }
+
+    /// <summary>The point lies on one of the object's pictures or those of its children.</summary>
+    private static bool OnPicture(GameObject o, Vector3 p) =>
+        (o.GetComponent<SpriteRenderer>() is { } s && s.WorldBounds() is var (min, max) && p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y)
+        || o.Transform.Children.Any(c => OnPicture(c.GameObject, p));
+
     [Fact]
-    public void Each_log_is_offered_inside_the_picture_and_lands_standing_on_its_mark_with_one_thump()
+    public void Each_log_is_offered_uncovered_inside_the_picture_and_lands_standing_on_its_mark_as_its_silhouette_showed_with_one_thump()
     {
         var (h, t) = Yard();
         for (var k = 1; k <= 4; k++)
@@ -58,24 +78,43 @@ public class FactoryArtTests
             h.WaitOffered("item" + k);
             InView(h, "item" + k);
             GrabCoversPicture(h, "item" + k);
+            NothingDrawnOver(h, "item" + k);
+            // The silhouette a press half-shows is the log as it will stand there.
+            var (sMin, sMax) = Seen(h, "hint" + k);
             h.Deliver("item" + k);
             h.Run(0.8);
 
             var (min, max) = Seen(h, "hint" + k);
             var (mMin, mMax) = Seen(h, "mark" + k);
             Assert.True(max.Y - min.Y > max.X - min.X, $"log {k} stands up");
+            Near.Equal(max.X - min.X, sMax.X - sMin.X, 0.02f, $"silhouette {k}'s width");
+            Near.Equal(max.Y - min.Y, sMax.Y - sMin.Y, 0.02f, $"silhouette {k}'s height");
+            // The mark on the ground is the standing log's footprint: as wide as the log, under its foot.
+            Near.Equal(max.X - min.X, mMax.X - mMin.X, 0.12f, $"mark {k}'s width");
             Assert.InRange((min.X + max.X) / 2, mMin.X, mMax.X);
             Assert.InRange(min.Y, mMin.Y, mMax.Y);
             Assert.Single(t.Sounds("hint" + k));
         }
 
-        // After the pan each placed log is offered where the view can reach it.
+        // After the pan each placed log is offered where the view can reach it. Where the hand leads it (the
+        // middle of the place the conveyor takes logs from, 1.34 < x < 5.54 and -3.29 < y < 1.01) is on the
+        // conveyor's picture, and the belt runs under the log where it settles (4.69, -1.860242).
+        var zoneMiddle = new Vector3((1.34f + 5.54f) / 2, (-3.29f + 1.01f) / 2, 0);
         for (var k = 1; k <= 4; k++)
         {
             h.WaitOffered("hint" + k, limit: 9);
             InView(h, "hint" + k);
             GrabCoversPicture(h, "hint" + k);
+            var log = h.Obj("hint" + k);
+            Assert.True(log.GetComponent<dg>()!.Rules.TryGetGoal(log, out var goal));
+            Near.Equal(zoneMiddle, goal.Target, 1e-3f, "where the hand leads");
+            Assert.True(OnPicture(h.Obj("conveyor"), goal.Target), $"the hand leads log {k} to {goal.Target}, off the conveyor");
             h.Deliver("hint" + k);
+            h.Run(0.55);
+            var (min, max) = Seen(h, "hint" + k);
+            var (bMin, bMax) = Seen(h, "tray");
+            Assert.True(min.X >= bMin.X && max.X <= bMax.X, $"log {k} ({min.X}..{max.X}) lies on the belt's tray ({bMin.X}..{bMax.X})");
+            Assert.InRange(min.Y, bMin.Y, bMax.Y);
         }
         h.NoErrors();
     }

@@ -188,7 +188,7 @@ public class ItemDragTests
         Assert.Equal(1, y.Drops);
 
         y.H.Run(0.6);
-        // The place springs down onto its mark in its own parent's space and lies on its side.
+        // The place springs down onto its mark in its own parent's space and turns to the standing angle.
         Near.Equal(mark, place.Transform.LocalPosition, 1e-4f, "placed log");
         Near.Equal(90f, place.Transform.LocalEulerAngles.Z, 1e-3f, "placed log's angle");
         Assert.True(y["item2"].HasComponent<dg>(), "the next log is offered");

@@ -6,10 +6,11 @@ namespace TreeToTable.Game;
 
 /// <summary>
 /// The unloading's drags. A log on the truck ("item" i) half-shows its marked place ("hint" i) while held
-/// and is taken when it comes within a unit of it: the log vanishes, the place becomes the log lying on
-/// the ground (it drops in with a spring and turns on its side), and the truck is told. A log on the
-/// ground ("hint" i) shows the arrow over the conveyor while held and is taken anywhere over the
-/// conveyor: it slides onto the belt, turns upright, and the conveyor is told. "Arrow1" shows whenever
+/// and is taken when it comes within a unit of it: the log vanishes, the place becomes the log standing on
+/// the ground (it drops in with a spring; the scene data stands the silhouette on end already, so the
+/// turn to the standing angle keeps it as the half-shown silhouette promised), and the truck is told. A
+/// log on the ground ("hint" i) shows the arrow over the conveyor while held and is taken anywhere over
+/// the conveyor: it slides onto the belt, lies down on it, and the conveyor is told. "Arrow1" shows whenever
 /// a log is held; a release hides it, and so does the feed of the last log, which has no release after it.
 /// </summary>
 public sealed class Scene5Drags : ItemDragRules
@@ -23,8 +24,8 @@ public sealed class Scene5Drags : ItemDragRules
     public static readonly Vector2 OnBelt = new(4.69f, -1.860242f);
     /// <summary>A placed log starts this much above its place and springs down.</summary>
     public const float DropHeight = 1f;
-    /// <summary>Placed logs lie on their side.</summary>
-    public const float LyingAngle = 90f;
+    /// <summary>Placed logs stand on end (the log's picture lies at 0).</summary>
+    public const float StandingAngle = 90f;
     /// <summary>The sorting order of a log riding the conveyor.</summary>
     public const int OnBeltOrder = 7;
 
@@ -91,7 +92,7 @@ public sealed class Scene5Drags : ItemDragRules
         place.Transform.LocalPosition = new Vector3(at.X, at.Y + DropHeight, 0);
         // The place's own y in its parent's space: a local move lands it exactly where it was marked.
         k.Tweens.Move(place, new TweenRequest { Y = at.Y, Time = 0.5f, EaseType = Ease.Spring, IsLocal = true });
-        k.Tweens.Rotate(place, new TweenRequest { Z = LyingAngle, Time = 0.5f, EaseType = Ease.Linear });
+        k.Tweens.Rotate(place, new TweenRequest { Z = StandingAngle, Time = 0.5f, EaseType = Ease.Linear });
         Tell<s5>(k, "Scene5", nameof(s5.stoptruck));
     }
 
