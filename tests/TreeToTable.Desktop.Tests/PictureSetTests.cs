@@ -61,7 +61,7 @@ public class PictureSetTests
     }
 
     [Fact]
-    public void A_scene_started_on_its_own_shows_its_first_frames_from_the_start_of_its_set()
+    public void A_scene_started_on_its_own_shows_its_first_frames_and_presses_from_the_start_of_its_set()
     {
         var catalog = Catalog();
         var problems = new List<string>();
@@ -80,6 +80,11 @@ public class PictureSetTests
                 foreach (var picture in Shown(world))
                     if (catalog.Names.Contains(picture) && !start.Contains(picture)) problems.Add($"{scene}, frame {frame}: {picture}");
             }
+            // A button in the picture can be pressed first thing (the title's consent button is): its pressed picture is there too.
+            foreach (var s in world.Renderers)
+                if (s.IsLive && s.Color.A > 0 && s.GameObject.GetComponent<ZorbButton>() is { } button
+                    && catalog.Names.Contains(button.buttonDownSprite) && !start.Contains(button.buttonDownSprite))
+                    problems.Add($"{scene}: {s.GameObject.Name} pressed, {button.buttonDownSprite}");
         }
         Assert.Empty(problems.Distinct());
     }

@@ -13,6 +13,8 @@ public class FinaleArtTests
     private const float HalfWidth = 6.4f, HalfHeight = 3.6f;
     /// <summary>The bed's top and its ends, in the truck's own units (the crane truck's picture).</summary>
     private const float BedTop = -0.45f, BedRear = -2.85f, BedFront = -0.25f;
+    /// <summary>The cab, its roof to its foot, in the truck's own units (the crane truck's picture).</summary>
+    private static readonly Vector2 CabMin = new(0.12f, -0.82f), CabMax = new(0.92f, 0.72f);
 
     private static (Vector2 Min, Vector2 Max) Seen(Harness h, string name) =>
         h.Obj(name).GetComponent<SpriteRenderer>()!.WorldBounds();
@@ -120,6 +122,15 @@ public class FinaleArtTests
         InView(h, "Arrow3");
         Assert.True(Seen(h, "Arrow3").Min.Y >= Seen(h, "part2").Max.Y - 0.05f, "the arrow points down at the rig's button");
         Apart(h, "part2", "table");
+        // Nor on the cab: the truck reads as a truck, its windscreen and door seen.
+        var truck = h.Pos("truck");
+        var (cabMin, cabMax) = (new Vector2(truck.X, truck.Y) + CabMin, new Vector2(truck.X, truck.Y) + CabMax);
+        foreach (var n in new[] { "part2", "Arrow3" })
+        {
+            var (min, max) = Seen(h, n);
+            Assert.True(max.X <= cabMin.X || min.X >= cabMax.X || max.Y <= cabMin.Y || min.Y >= cabMax.Y,
+                $"{n} ({min} to {max}) covers the truck's cab ({cabMin} to {cabMax})");
+        }
         h.Tap("part2").RunUntil(_ => t.Calls("nexteffect").Any(), limitSeconds: 12);
         InView(h, "next");
 

@@ -155,4 +155,41 @@ public class ForestArtTests
         Assert.All(Enumerable.Range(1, 4), n => Assert.Equal(0f, Alpha(f.H.Obj("crown" + n))));
         f.H.NoErrors();
     }
+    [Fact]
+    public void Wherever_the_cart_stands_still_it_stands_clear_of_the_stumps_and_the_flowers()
+    {
+        var f = new Forest().Begin();
+        var cart = new[] { "cartbody", "cartwheel1", "cartwheel2" };
+        var ground = new[] { "col2", "col4", "col6", "col8" }.Concat(Enumerable.Range(1, 8).Select(n => "decor" + n)).ToArray();
+        var stops = new List<float>();
+        void Clear(string when)
+        {
+            stops.Add(f.H.Pos("ZorbCamera").X);
+            foreach (var part in cart)
+            foreach (var thing in ground)
+                Assert.False(Overlap(Seen(f.H, part), Seen(f.H, thing)),
+                    $"{when}: the cart's {part} ({Seen(f.H, part)}) stands on {thing} ({Seen(f.H, thing)})");
+        }
+
+        for (var cut = 1; cut <= 8; cut++)
+        {
+            f.WaitDraggable("grainder");
+            if (cut >= 5) f.H.RunUntil(w => w.Find("ZorbCamera").Transform.Position.X >= 9.5f, limitSeconds: 2);
+            Clear($"cut {cut}");
+            f.Cut();
+            f.WaitCalls("stopgrainder", cut, limit: 3);
+        }
+        for (var stop = 1; stop <= 4; stop++)
+        {
+            f.WaitCalls("truckstop", stop, limit: 5);
+            f.H.Run(0.1);
+            Clear($"truck stop {stop}");
+            f.LoadLog("w" + (5 - stop));
+        }
+        f.WaitCalls("truckstop", 5, limit: 6);
+        Clear("the truck gone");
+        // Every place the view rests at in the forest.
+        Assert.Equal(new[] { 0f, 9.5f, 17.42f, 10.1f, 5.99f, 0.26f, 11.2f }, stops.Select(x => MathF.Round(x, 2)).Distinct().ToArray());
+        f.H.NoErrors();
+    }
 }

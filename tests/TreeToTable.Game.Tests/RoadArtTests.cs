@@ -72,6 +72,33 @@ public class RoadArtTests
     }
 
     [Fact]
+    public void On_the_first_road_the_truck_drives_on_the_asphalt_all_the_way_it_is_seen()
+    {
+        // The road's picture: a grass edge and a kerb along its top 0.17, the asphalt below it down to 1.05.
+        var h = new Harness().Load("Scene3");
+        var t = new Timeline(h);
+        var seen = 0;
+        h.RunUntil(_ =>
+        {
+            var cam = h.Pos("ZorbCamera");
+            var top = Seen(h, "road").Max.Y;
+            foreach (var w in new[] { "t1", "t2", "t3", "t4" })
+            {
+                var (min, max) = Seen(h, w);
+                if (max.X < cam.X - HalfWidth || min.X > cam.X + HalfWidth) continue;
+                seen++;
+                // Clearly on the asphalt, not on its upper edge nor on the grass above it.
+                Assert.InRange(top - min.Y, 0.3f, 1.0f);
+            }
+            return t.Calls("endscene").Any();
+        }, limitSeconds: 9);
+        Assert.True(seen > 100, "the truck was seen on its way");
+        h.NoErrors();
+    }
+
+    private static (Vector2 Min, Vector2 Max) Seen(Harness h, string name) => h.Obj(name).GetComponent<SpriteRenderer>()!.WorldBounds();
+
+    [Fact]
     public void At_the_gate_the_whole_factory_with_its_sign_is_in_the_picture()
     {
         var h = CompletionTests.ToRoad("Scene4");

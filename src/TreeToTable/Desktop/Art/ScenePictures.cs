@@ -36,7 +36,7 @@ internal static class ScenePictures
     }
 
     /// <summary>The pictures a scene shows as it starts: those of the sprites (with their clips' frames) and particles
-    /// of objects active at the start. The rest (pressed buttons, hidden panels, pictures a behaviour swaps in)
+    /// of objects active at the start, and the pressed pictures of their buttons. The rest (hidden panels, pictures a behaviour swaps in)
     /// come later, if at all.</summary>
     public static SortedSet<string> AtStart(SceneDocument doc, IReadOnlySet<string> known)
     {
@@ -50,6 +50,8 @@ internal static class ScenePictures
             // An inactive object hides its children too.
             if (spec.Json["active"] is JsonValue active && active.GetValueKind() == JsonValueKind.False) continue;
             if (spec.Json["sprite"] is { } sprite) Collect(sprite, known, found);
+            // A button shown at the start may be pressed at once: its pressed picture is needed with the first touch.
+            if (spec.Json["button"] is JsonObject button) Collect(button, known, found);
             if (spec.Json["particles"] is JsonObject particles)
             {
                 Collect(particles, known, found);
