@@ -71,11 +71,13 @@ public class RoadArtTests
         h.NoErrors();
     }
 
-    [Fact]
-    public void On_the_first_road_the_truck_drives_on_the_asphalt_all_the_way_it_is_seen()
+    [Theory]
+    [InlineData("Scene3")]
+    [InlineData("Scene4")]
+    public void On_both_roads_the_truck_drives_on_the_asphalt_all_the_way_it_is_seen(string scene)
     {
         // The road's picture: a grass edge and a kerb along its top 0.17, the asphalt below it down to 1.05.
-        var h = new Harness().Load("Scene3");
+        var h = new Harness().Load(scene);
         var t = new Timeline(h);
         var seen = 0;
         h.RunUntil(_ =>
