@@ -117,7 +117,7 @@ tap 0 -2.45 0             # its start button
 sleep 7.6; shot Help-hand  # no touch for six seconds: the hand shows the grinder the way to the tree
 for n in 1 2 3 4 5 6 7 8; do
   if [ $n -le 4 ]; then gx=-0.0576911; gy=-2.284735; cam=0; else gx=5.210401; gy=-2.280008; cam=9.5; fi
-  case $n in 1) tx=2.0; ty=0.03;; 2) tx=2.0; ty=-1.75;; 3) tx=4.6; ty=0.03;; 4) tx=4.6; ty=-1.75;;
+  case $n in 1) tx=2.0; ty=0.03;; 2) tx=2.0; ty=-1.75;; 3) tx=-4.4; ty=0.03;; 4) tx=-4.4; ty=-1.75;;
              5) tx=10.8; ty=0.03;; 6) tx=10.8; ty=-1.75;; 7) tx=13.4; ty=0.03;; 8) tx=13.4; ty=-1.75;; esac
   [ $n -eq 5 ] && sleep 1.2   # the view pans to the far trees
   # Press on the body, left of the blade; move until the blade (0.6 right of the grinder) meets the wood.
