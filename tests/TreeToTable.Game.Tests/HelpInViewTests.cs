@@ -103,6 +103,40 @@ public class HelpInViewTests
         Assert.True(shown, $"no hand {rig.World.Time.SceneTime - waitsFrom:F1} s into the wait with the pointer at {at}");
     }
 
+    /// <summary>In every scene, the first piece to carry is lit from the moment it may be taken, long before the
+    /// hand comes: buttons the story offers first are tapped and the pointer is left resting where it was, as a
+    /// child's is.</summary>
+    [Theory]
+    [MemberData(nameof(IdleHintTests.Scenes), MemberType = typeof(IdleHintTests))]
+    public void The_piece_of_the_moment_is_lit_as_soon_as_it_may_be_taken(string scene)
+    {
+        var rig = new HelpRig(scene);
+        var planner = new MovePlanner();
+        var rest = new Vector2(640, 360);
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            rig.World.Input.SetPointer(rest, false);
+            rig.Frame();
+            if (HelpPauses.Of(rig.World) != HelpPause.None || !planner.TryFind(rig.World, out var move)) continue;
+            if (move.Kind == MoveKind.Tap)
+            {
+                // The title and the finale have buttons only.
+                if (move.EndsStory || move.Handler is "play") return;
+                rest = rig.World.MainCamera!.WorldToScreen(move.Press);
+                rig.World.Input.SetPointer(rest, true);
+                rig.Run(0.1);
+                continue;
+            }
+            var piece = move.Target;
+            var from = rig.World.Time.SceneTime;
+            Assert.True(rig.RunUntil(() => { rig.World.Input.SetPointer(rest, false); return rig.Help.Moment == piece; }, 0.3),
+                $"{scene}: {piece.Name} may be taken from {from:F1} s but is not lit at {rig.World.Time.SceneTime:F1} s");
+            Assert.False(rig.Hint.Showing);
+            return;
+        }
+        Assert.Fail($"{scene}: no piece to carry in a minute");
+    }
+
     /// <summary>The yard: of the four logs only one moves at a time. A press on another wiggles it; a press on
     /// the one of the moment, on a button or on empty ground does not.</summary>
     [Fact]
