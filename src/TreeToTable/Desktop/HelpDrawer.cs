@@ -28,6 +28,11 @@ internal static class HelpDrawer
     public static void DrawMoment(Canvas2D canvas, World world, PlayHelp help, Vec2 picture, double time)
     {
         if (help.Moment is not { } piece || !FocusRing.TryScreenBox(world, piece, out var min, out var max)) return;
+        Glow(canvas, min, max, picture, time);
+    }
+
+    private static void Glow(Canvas2D canvas, Vec2 min, Vec2 max, Vec2 picture, double time)
+    {
         var s = picture.Y / 720f;
         var breathe = 0.5f + 0.5f * MathF.Sin((float)time * 4f);
         var pad = new Vec2(8f + 5f * breathe);
@@ -42,16 +47,8 @@ internal static class HelpDrawer
     {
         var carry = help.Carry;
         if (carry.Piece is null) return;
-        var s = picture.Y / 720f;
-        if (carry.GoalInView)
-        {
-            var breathe = 0.5f + 0.5f * MathF.Sin((float)time * 4f);
-            var pad = new Vec2(8f + 5f * breathe);
-            var (a, b) = Inside((carry.GoalMin - pad) * s, (carry.GoalMax + pad) * s, 7f * s, picture);
-            Outline(canvas, a, b, 14f * s, Premul(RingEdge, 1f));
-            Outline(canvas, a, b, 9f * s, Premul(GlowColour, 1f));
-        }
-        Trail(canvas, carry.Trail, 0, carry.TrailAlpha, carry.GoesOn, s, time);
+        if (carry.GoalInView) Glow(canvas, carry.GoalMin, carry.GoalMax, picture, time);
+        Trail(canvas, carry.Trail, 0, carry.TrailAlpha, carry.GoesOn, picture.Y / 720f, time);
     }
 
     /// <summary>The ring and the trail: the canvas's own shapes, in every picture set.</summary>
