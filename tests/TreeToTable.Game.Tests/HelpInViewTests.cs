@@ -24,6 +24,34 @@ public class HelpInViewTests
         Assert.True(Vector2.Distance(way, on) < 0.01f, $"{what}: goes on {on}");
     }
 
+    /// <summary>Fingertips by each edge and corner (1280 × 720), pressing and not: the hand's 90 × 110 picture
+    /// shows whole, mirrored by the right or bottom edge, its fingertip on the point where there is room.</summary>
+    public static TheoryData<string, Vector2, float> Tips() => new()
+    {
+        { "middle", new(640, 360), 0 },
+        { "right edge", new(1262, 360), 0 },
+        { "bottom edge", new(640, 690), 1 },
+        { "bottom-right corner", new(1240, 680), 0 },
+        { "right edge, top", new(1275, 3), 1 },
+        { "left edge, bottom", new(4, 716), 0 },
+        { "top-left corner", new(0, 0), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tips))]
+    public void The_hand_picture_stays_whole_in_the_picture(string what, Vector2 tip, float press)
+    {
+        var (mx, my) = HandPose.MirrorFor([tip]);
+        var hand = new HandPose(tip, press, 1, 0, 0) { MirrorX = mx, MirrorY = my };
+        var (at, size) = hand.Picture();
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.X + size.X <= 1280.01f && at.Y + size.Y <= 720.01f, $"{what}: the hand at {at} {size}");
+        Assert.InRange(size.X, 75, 90);
+        // The fingertip lies in the picture's corner that points at the tip: on the tip, or as near as the edge lets it be.
+        var fingertip = at + new Vector2(mx ? size.X - 22 * size.X / 90 : 22 * size.X / 90, my ? size.Y - 5 * size.Y / 110 : 5 * size.Y / 110);
+        var room = (mx ? tip.X <= 1280 - 22 : tip.X >= 22) && (my ? tip.Y <= 720 - 5 : tip.Y >= 5);
+        Assert.True(Vector2.Distance(fingertip, tip) < (room ? 0.01f : 23f), $"{what}: fingertip at {fingertip}");
+    }
+
     /// <summary>The workbench opens with the table beyond the picture's right edge: the hand shows the way to the
     /// edge, never past it.</summary>
     [Fact]
@@ -36,7 +64,10 @@ public class HelpInViewTests
         {
             rig.Frame();
             foreach (var dot in rig.Hint.Trail) Assert.True(dot.X is >= 0 and <= 1280 && dot.Y is >= 0 and <= 720, $"a dot at {dot}");
-            if (rig.Hint.Hand.Visible) Assert.True(rig.Hint.Hand.Tip.X is >= 0 and <= 1280, $"the hand at {rig.Hint.Hand.Tip}");
+            if (!rig.Hint.Hand.Visible) continue;
+            Assert.True(rig.Hint.Hand.Tip.X is >= 0 and <= 1280, $"the hand at {rig.Hint.Hand.Tip}");
+            var (at, size) = rig.Hint.Hand.Picture();
+            Assert.True(at.X >= 0 && at.Y >= 0 && at.X + size.X <= 1280.01f && at.Y + size.Y <= 720.01f, $"the hand's picture at {at}");
         }
     }
 
@@ -70,6 +101,40 @@ public class HelpInViewTests
             shown = rig.Hint.Showing;
         }
         Assert.True(shown, $"no hand {rig.World.Time.SceneTime - waitsFrom:F1} s into the wait with the pointer at {at}");
+    }
+
+    /// <summary>In every scene, the first piece to carry is lit from the moment it may be taken, long before the
+    /// hand comes: buttons the story offers first are tapped and the pointer is left resting where it was, as a
+    /// child's is.</summary>
+    [Theory]
+    [MemberData(nameof(IdleHintTests.Scenes), MemberType = typeof(IdleHintTests))]
+    public void The_piece_of_the_moment_is_lit_as_soon_as_it_may_be_taken(string scene)
+    {
+        var rig = new HelpRig(scene);
+        var planner = new MovePlanner();
+        var rest = new Vector2(640, 360);
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            rig.World.Input.SetPointer(rest, false);
+            rig.Frame();
+            if (HelpPauses.Of(rig.World) != HelpPause.None || !planner.TryFind(rig.World, out var move)) continue;
+            if (move.Kind == MoveKind.Tap)
+            {
+                // The title and the finale have buttons only.
+                if (move.EndsStory || move.Handler is "play") return;
+                rest = rig.World.MainCamera!.WorldToScreen(move.Press);
+                rig.World.Input.SetPointer(rest, true);
+                rig.Run(0.1);
+                continue;
+            }
+            var piece = move.Target;
+            var from = rig.World.Time.SceneTime;
+            Assert.True(rig.RunUntil(() => { rig.World.Input.SetPointer(rest, false); return rig.Help.Moment == piece; }, 0.3),
+                $"{scene}: {piece.Name} may be taken from {from:F1} s but is not lit at {rig.World.Time.SceneTime:F1} s");
+            Assert.False(rig.Hint.Showing);
+            return;
+        }
+        Assert.Fail($"{scene}: no piece to carry in a minute");
     }
 
     /// <summary>The yard: of the four logs only one moves at a time. A press on another wiggles it; a press on
@@ -112,6 +177,45 @@ public class HelpInViewTests
         Assert.Equal(0, Press(cam.WorldToScreen(Engine.Headless.InputScript.CentreOf(rig.World.Find("home")))));
         Assert.Equal(0, Press(new Vector2(640, 700)));
         Assert.Equal(0, Press(cam.WorldToScreen(move.Press)));
+        rig.H.NoErrors();
+    }
+
+    /// <summary>The sawing machine: its stop button is shown but kept switched off. A press on it wiggles it;
+    /// a press on the live start button does not (it answers itself).</summary>
+    [Fact]
+    public void A_press_on_a_button_that_is_switched_off_wiggles_it_and_a_live_one_does_not()
+    {
+        var rig = new HelpRig("Scene6");
+        var planner = new MovePlanner();
+        var cam = rig.World.MainCamera!;
+        var stop = rig.World.Find("btn2");
+        var start = rig.World.Find("btn1");
+
+        int Press(Engine.GameObject button)
+        {
+            var before = rig.Help.NotYet.Answers;
+            var at = cam.WorldToScreen(Engine.Headless.InputScript.CentreOf(button));
+            rig.World.Input.SetPointer(at, true);
+            rig.Frame();
+            rig.Frame();
+            var wiggles = rig.Help.NotYet.Piece == button;
+            rig.World.Input.SetPointer(at, false);
+            rig.Run(0.6);
+            return wiggles ? rig.Help.NotYet.Answers - before : 0;
+        }
+
+        Assert.True(rig.RunUntil(rig.Waits, 30));
+        // Played by the next-move key until the start button is offered.
+        for (var moves = 0; !(planner.TryFind(rig.World, out var m) && m.Target == start); moves++)
+        {
+            Assert.True(moves < 12, "the start button was never offered");
+            rig.Key(Engine.KeyAction.Activate);
+            Assert.True(rig.RunUntil(() => rig.Waits() && !rig.Help.Keys.Busy, 30));
+        }
+        Assert.Equal(1, Press(stop));
+        var answers = rig.Help.NotYet.Answers;
+        Press(start);
+        Assert.Equal(answers, rig.Help.NotYet.Answers);
         rig.H.NoErrors();
     }
 }

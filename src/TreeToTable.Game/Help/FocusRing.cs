@@ -109,7 +109,7 @@ public sealed class FocusRing
         return Camera.IsOnScreen(cam.WorldToScreen(InputScript.CentreOf(go)));
     }
 
-    private static (Vector2 Min, Vector2 Max) WorldBox(GameObject go)
+    internal static (Vector2 Min, Vector2 Max) WorldBox(GameObject go)
     {
         if (go.GetComponent<SpriteRenderer>() is { } sprite) return sprite.WorldBounds();
         if (go.GetComponent<BoxCollider>() is { } box) return box.WorldBounds();

@@ -31,7 +31,7 @@ public sealed class IdleHint
     public const float EdgeMargin = 40f;
     private const float PictureWidth = 1280f;
     private const float PictureHeight = 720f;
-    /// <summary>The hand comes in from a little below and to the right of the press.</summary>
+    /// <summary>The hand comes in from a little below and to the right of the press (mirrored, from the other side).</summary>
     private static readonly Vector2 ComeFrom = new(46, 58);
 
     private readonly List<Vector3> _points = new(32);
@@ -41,6 +41,7 @@ public sealed class IdleHint
     private GameObject? _target;
     private float _cycle;
     private float _glide;
+    private (bool X, bool Y) _mirror;
 
     /// <summary>Seconds the game has been waiting for the child without a touch.</summary>
     public double Waited { get; private set; }
@@ -131,6 +132,8 @@ public sealed class IdleHint
         if (!_isTap) _points.AddRange(move.Path);
         ToScreen(cam);
         _glide = Math.Clamp(Length(_screen) / GlideSpeed, MinGlide, MaxGlide);
+        // Mirrored for the whole cycle, so that the hand does not turn over on its way.
+        _mirror = HandPose.MirrorFor(_screen);
     }
 
     private void ToScreen(Camera cam)
@@ -187,7 +190,8 @@ public sealed class IdleHint
         if (t < AppearTime)
         {
             var k = Smooth(t / AppearTime);
-            Hand = new HandPose(start + ComeFrom * (1 - k), 0, k, 0, 0);
+            var from = new Vector2(_mirror.X ? -ComeFrom.X : ComeFrom.X, _mirror.Y ? -ComeFrom.Y : ComeFrom.Y);
+            Hand = new HandPose(start + from * (1 - k), 0, k, 0, 0) { MirrorX = _mirror.X, MirrorY = _mirror.Y };
             TrailAlpha = 0.8f * k;
             MakeTrail(0);
             return;
@@ -214,7 +218,7 @@ public sealed class IdleHint
             }
         }
         var tip = _isTap ? start : PointAlong(_screen, along * Length(_screen));
-        Hand = new HandPose(tip, press, alpha, rippleR, rippleA);
+        Hand = new HandPose(tip, press, alpha, rippleR, rippleA) { MirrorX = _mirror.X, MirrorY = _mirror.Y };
         TrailAlpha = 0.8f * alpha;
         MakeTrail(along);
     }

@@ -5,7 +5,7 @@ namespace TreeToTable.Game;
 
 /// <summary>
 /// Answers a press on a piece that cannot move yet (one of the pieces lying about that is not the one the
-/// planner names) with a small wiggle for the host to draw, and a count the host plays a soft sound on. It
+/// planner names, or a button shown but switched off) with a small wiggle for the host to draw, and a count the host plays a soft sound on. It
 /// only reads the world: the piece stays where the story put it, and nothing of it is in a trace.
 /// </summary>
 public sealed class NotYet
@@ -59,8 +59,8 @@ public sealed class NotYet
         return true;
     }
 
-    /// <summary>Shown whole, small enough to take, not a button, not answering presses itself (a piece that
-    /// moves, held or not) and not the piece of the moment.</summary>
+    /// <summary>Shown whole, small enough to take, not a live button, not answering presses itself (a piece
+    /// that moves, held or not) and not the piece of the moment; or a button shown but switched off.</summary>
     private static bool IsPiece(BoxCollider c, GameObject? moment)
     {
         var go = c.GameObject;
@@ -74,7 +74,11 @@ public sealed class NotYet
             var o = t.GameObject;
             if (o == moment) return false;
             foreach (var comp in o.Components)
-                if (comp is ZorbButton || (comp is IPointerHandler && comp is Behaviour { IsLive: true })) return false;
+            {
+                // A button shown but switched off cannot be pressed yet, like a piece; a live one answers itself.
+                if (comp is ZorbButton button) return !button.IsLive;
+                if (comp is IPointerHandler && comp is Behaviour { IsLive: true }) return false;
+            }
         }
         return true;
     }

@@ -33,9 +33,12 @@ public sealed class PlayHelp
     /// <summary>The wiggle of a piece pressed that cannot move yet.</summary>
     public NotYet NotYet { get; } = new();
 
+    /// <summary>The place where the piece the child carries must go, and the way there.</summary>
+    public CarryHelp Carry { get; } = new();
+
     /// <summary>The piece the child should take now, for the host to light up (a drag's object; null while
-    /// the move is a tap, while nothing waits for the child or a key move is being made).</summary>
-    public GameObject? Moment => !Keys.Busy && _move is { Kind: MoveKind.Drag, Target: { IsDestroyed: false } piece } ? piece : null;
+    /// the move is a tap, while nothing waits for the child, a key move is being made or the child carries a piece).</summary>
+    public GameObject? Moment => !Keys.Busy && Carry.Piece is null && _move is { Kind: MoveKind.Drag, Target: { IsDestroyed: false } piece } ? piece : null;
 
     /// <summary>What kept the hand away at the last look, if anything.</summary>
     public HelpPause Pause { get; private set; }
@@ -73,6 +76,7 @@ public sealed class PlayHelp
             _generation = world.Scene.Generation;
             Hint.Reset();
             NotYet.Clear();
+            Carry.Reset();
             Keys.Focus.Hide();
             Keys.Cancel();
             _sincePoll = PollSeconds;
@@ -84,7 +88,9 @@ public sealed class PlayHelp
         if (childPressed && Pause == HelpPause.None)
             NotYet.Press(world, input.PointerPosition, _planner.TryFind(world, out var now) ? now.Target : null);
         Keys.Focus.Check(world);
-        Keys.Answer(world, _planner, childHolds: input.PointerHeld && !_drove);
+        var childHolds = input.PointerHeld && !_drove;
+        Keys.Answer(world, _planner, childHolds);
+        Carry.Update(world, dt, Hints && childHolds && Pause == HelpPause.None, input.PointerPosition);
 
         _sincePoll += dt;
         if (_sincePoll >= PollSeconds || Pause == HelpPause.Overlay)
@@ -93,7 +99,8 @@ public sealed class PlayHelp
             Pause = HelpPauses.Of(world);
             _move = Hints && Pause == HelpPause.None && !Keys.Busy && _planner.TryFind(world, out var move) ? move : null;
         }
-        if (childPressed || input.AnyActionPressed || input.BackPressed || Keys.Busy || _move is null)
+        // While the child carries a piece, its goal is lit instead of a hand showing another move.
+        if (childPressed || input.AnyActionPressed || input.BackPressed || Keys.Busy || _move is null || Carry.Piece is not null)
         {
             Hint.Reset();
             return;

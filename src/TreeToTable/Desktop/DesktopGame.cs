@@ -846,6 +846,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         if (help)
         {
             HelpDrawer.DrawMoment(canvas, world, _help, picture, _runTime);
+            HelpDrawer.DrawCarry(canvas, _help, picture, _runTime);
             HelpDrawer.DrawRing(canvas, world, _help, picture, _runTime);
         }
         if (_layer!.Shows || _driver is not null || _debug.Visible || help)

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using TreeToTable.Desktop.Rendering;
 using TreeToTable.Engine;
 using TreeToTable.Game;
@@ -19,19 +20,35 @@ internal static class HelpDrawer
     private static readonly Color GlowColour = new(255, 236, 140);
 
     /// <summary>Whether there is anything to draw (and so whether the hand's pictures are needed).</summary>
-    public static bool Shows(PlayHelp help) => help.Hint.Hand.Visible || help.Keys.Focus.Shown || help.Moment is not null;
+    public static bool Shows(PlayHelp help) =>
+        help.Hint.Hand.Visible || help.Keys.Focus.Shown || help.Moment is not null || help.Carry.Piece is not null;
 
     /// <summary>The piece of the moment: a soft, breathing light round it, drawn under the hand. Rings of
     /// opaque dots from dark gold out to pale yellow, so that it reads on light and dark pictures.</summary>
     public static void DrawMoment(Canvas2D canvas, World world, PlayHelp help, Vec2 picture, double time)
     {
         if (help.Moment is not { } piece || !FocusRing.TryScreenBox(world, piece, out var min, out var max)) return;
+        Glow(canvas, min, max, picture, time);
+    }
+
+    private static void Glow(Canvas2D canvas, Vec2 min, Vec2 max, Vec2 picture, double time)
+    {
         var s = picture.Y / 720f;
         var breathe = 0.5f + 0.5f * MathF.Sin((float)time * 4f);
         var pad = new Vec2(8f + 5f * breathe);
         var (a, b) = Inside((min - pad) * s, (max + pad) * s, 7f * s, picture);
         Outline(canvas, a, b, 14f * s, Premul(RingEdge, 1f));
         Outline(canvas, a, b, 9f * s, Premul(GlowColour, 1f));
+    }
+
+    /// <summary>The place where the carried piece must go, lit in the same way as the piece of the moment,
+    /// and, once the child holds still, the dotted way there.</summary>
+    public static void DrawCarry(Canvas2D canvas, PlayHelp help, Vec2 picture, double time)
+    {
+        var carry = help.Carry;
+        if (carry.Piece is null) return;
+        if (carry.GoalInView) Glow(canvas, carry.GoalMin, carry.GoalMax, picture, time);
+        Trail(canvas, carry.Trail, 0, carry.TrailAlpha, carry.GoesOn, picture.Y / 720f, time);
     }
 
     /// <summary>The ring and the trail: the canvas's own shapes, in every picture set.</summary>
@@ -49,17 +66,22 @@ internal static class HelpDrawer
             Outline(canvas, a, b, 16f * s, Premul(RingColour, 1f));
         }
         var hint = help.Hint;
-        if (hint.TrailAlpha <= 0) return;
-        var trail = hint.Trail;
+        Trail(canvas, hint.Trail, hint.TrailPassed, hint.TrailAlpha, hint.GoesOn, s, time);
+    }
+
+    /// <summary>White dots with a soft shade, and the arrow at the edge where the way goes on beyond it.</summary>
+    private static void Trail(Canvas2D canvas, IReadOnlyList<Vec2> trail, int passed, float alpha, Vec2 goesOn, float s, double time)
+    {
+        if (alpha <= 0) return;
         for (var i = 0; i < trail.Count; i++)
         {
             // Dots the hand has passed stay, fainter; the goal's dot is a little larger.
-            var a = hint.TrailAlpha * (i < hint.TrailPassed ? 0.45f : 1f);
+            var a = alpha * (i < passed ? 0.45f : 1f);
             var r = i == trail.Count - 1 ? 10f : 7f;
             canvas.Disc(trail[i] * s, (r + 2f) * s, Premul(Shade, 0.35f * a));
             canvas.Disc(trail[i] * s, r * s, Premul(Color.White, a));
         }
-        if (hint.GoesOn != Vec2.Zero && trail.Count > 0) EdgeArrow(canvas, trail[^1] * s, hint.GoesOn, s, hint.TrailAlpha, time);
+        if (goesOn != Vec2.Zero && trail.Count > 0) EdgeArrow(canvas, trail[^1] * s, goesOn, s, alpha, time);
     }
 
     /// <summary>Where the goal lies beyond the picture: a white arrow at the trail's end, nudging on that way.</summary>
@@ -104,9 +126,10 @@ internal static class HelpDrawer
                 canvas.Disc(p * s, 3.5f * s, Premul(Color.White, hand.RippleAlpha));
             }
         }
-        // The fingertip of the picture (22, 5 of 90 × 110) sits on the point; pressing, the hand shrinks a little.
-        var k = 1f - 0.12f * hand.Press;
-        canvas.Image("hand_pointer", (hand.Tip.X - 22 * k) * s, (hand.Tip.Y - 5 * k) * s, 90 * s * k, 110 * s * k, Color.White * hand.Alpha);
+        // The fingertip of the picture sits on the point, the picture mirrored by an edge it would pass.
+        var (at, size) = hand.Picture();
+        var mirror = (hand.MirrorX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (hand.MirrorY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        canvas.Image("hand_pointer", at.X * s, at.Y * s, size.X * s, size.Y * s, Color.White * hand.Alpha, mirror);
     }
 
     /// <summary>A ring round the box, its corners as round as the box allows: a circle round a round

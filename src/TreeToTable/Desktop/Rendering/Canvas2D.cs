@@ -75,11 +75,15 @@ internal sealed class Canvas2D(GraphicsDevice device) : IDisposable
     }
 
     /// <summary>A named atlas picture stretched over a pixel rectangle.</summary>
-    public void Image(string name, float x, float y, float width, float height, Color color)
+    public void Image(string name, float x, float y, float width, float height, Color color) =>
+        Image(name, x, y, width, height, color, SpriteEffects.None);
+
+    /// <summary>The same, mirrored inside its rectangle as <paramref name="mirror"/> says.</summary>
+    public void Image(string name, float x, float y, float width, float height, Color color, SpriteEffects mirror)
     {
         if (Atlas is null || !Atlas.TryGet(name, out var r) || width <= 0 || height <= 0) return;
         _batch.Draw(r.Texture, new Vector2(x, y), r.Source, color, 0f, Vector2.Zero,
-            new Vector2(width / r.Source.Width, height / r.Source.Height), SpriteEffects.None, 0f);
+            new Vector2(width / r.Source.Width, height / r.Source.Height), mirror, 0f);
         QuadsDrawn++;
     }
 
