@@ -256,7 +256,7 @@ start Scene8 30
 sleep 2.5                 # the start panel's bar fills
 tap 0 -2.45 0             # its start button
 sleep 4.7                 # the truck drives in and stops; the arrow shows the rig's button
-tap 0.42 -1.086 -3.87     # the rig's button on the truck's cab ("part2")
+tap -0.65 -1.786 -3.87    # the rig's button on the truck's side, under the bed ("part2")
 sleep 3.4; shot Scene8    # the crane lifts the table off its pallet
 sleep 2.9; shot Scene8-loaded   # the table stands on the bed, the truck sets off
 stop
