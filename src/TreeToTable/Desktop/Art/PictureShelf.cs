@@ -78,9 +78,10 @@ internal sealed class PictureShelf : IDisposable
     /// from memory while they are cached; otherwise they are cached first and let go.</param>
     private IAtlasPixels? Load(string name, float scale, bool forNow, bool allCores = false)
     {
-        // A set never cached is rasterised: the SVG library starts on another worker meanwhile.
-        if (forNow && _cache?.Holds(name) != true) _ = Task.Run(SvgRasterizer.WarmUp);
         var set = _define(name);
+        // A set never cached is rasterised: the SVG library starts on another worker meanwhile. The set is
+        // cached under its own name (a scene's start that holds every picture of the scene is the scene's set).
+        if (forNow && _cache?.Holds(set.Name) != true) _ = Task.Run(SvgRasterizer.WarmUp);
         var sources = _catalog.Sources(set.Pictures);
         AtlasBuilder.Reserved[] reserved = [set.LettersAt(scale)];
         var key = AtlasCache.Key(sources, scale, reserved);
