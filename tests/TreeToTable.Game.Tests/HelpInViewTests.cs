@@ -103,6 +103,59 @@ public class HelpInViewTests
         Assert.True(shown, $"no hand {rig.World.Time.SceneTime - waitsFrom:F1} s into the wait with the pointer at {at}");
     }
 
+    /// <summary>A piece taken while the finger is still down (the yard's log lands on its place as it is carried
+    /// there): no hand comes while the finger stays down, however long, and after the release the wait starts
+    /// afresh, so the hand neither pops up at the release nor stays away.</summary>
+    [Fact]
+    public void While_the_finger_stays_down_no_hand_comes_and_the_wait_starts_at_the_release()
+    {
+        var rig = new HelpRig("Scene5");
+        var planner = new MovePlanner();
+        NextMove? move = null;
+        // The start panel's button first, then the first log.
+        for (var tries = 0; tries < 3 && move is not { Kind: MoveKind.Drag }; tries++)
+        {
+            Assert.True(rig.RunUntil(() => rig.Waits() && planner.TryFind(rig.World, out move), 60));
+            if (move!.Kind != MoveKind.Tap) break;
+            var button = rig.World.MainCamera!.WorldToScreen(move.Press);
+            rig.World.Input.SetPointer(button, true);
+            rig.Run(0.1);
+            rig.World.Input.SetPointer(button, false);
+            rig.Run(0.1);
+            move = null;
+        }
+        Assert.Equal(MoveKind.Drag, move?.Kind);
+        var cam = rig.World.MainCamera!;
+        var piece = move!.Target;
+        var points = new[] { move.Press }.Concat(move.Path).Select(p => cam.WorldToScreen(p)).ToList();
+        var at = points[0];
+        rig.World.Input.SetPointer(at, true);
+        rig.Frame();
+        foreach (var next in points.Skip(1))
+            for (var k = 1; k <= 30; k++)
+            {
+                at = Vector2.Lerp(at, next, k / 30f);
+                rig.World.Input.SetPointer(at, true);
+                rig.Frame();
+            }
+        Assert.True(piece.GetComponent<dg>() is null, $"the log was not taken on its way (at {piece.Transform.Position}, the goal {move.Path[^1]})");
+
+        for (var i = 0; i < 60 * 9; i++)
+        {
+            rig.World.Input.SetPointer(at, true);
+            rig.Frame();
+            Assert.False(rig.Hint.Showing, $"the hand came {i / 60f:F1} s after the log was taken, the finger still down");
+        }
+        var shownAt = -1f;
+        for (var i = 0; i < 60 * 8 && shownAt < 0; i++)
+        {
+            rig.World.Input.SetPointer(at, false);
+            rig.Frame();
+            if (rig.Hint.Showing) shownAt = i / 60f;
+        }
+        Assert.InRange(shownAt, 5.5f, 7f);
+    }
+
     /// <summary>In every scene, the first piece to carry is lit from the moment it may be taken, long before the
     /// hand comes: buttons the story offers first are tapped and the pointer is left resting where it was, as a
     /// child's is.</summary>

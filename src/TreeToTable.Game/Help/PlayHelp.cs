@@ -99,8 +99,9 @@ public sealed class PlayHelp
             Pause = HelpPauses.Of(world);
             _move = Hints && Pause == HelpPause.None && !Keys.Busy && _planner.TryFind(world, out var move) ? move : null;
         }
-        // While the child carries a piece, its goal is lit instead of a hand showing another move.
-        if (childPressed || input.AnyActionPressed || input.BackPressed || Keys.Busy || _move is null || Carry.Piece is not null)
+        // While the child carries a piece, its goal is lit instead of a hand showing another move; a finger
+        // still down after its piece was taken is the child at work too: the wait starts at the release.
+        if (childPressed || childHolds || input.AnyActionPressed || input.BackPressed || Keys.Busy || _move is null || Carry.Piece is not null)
         {
             Hint.Reset();
             return;
