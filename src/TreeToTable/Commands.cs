@@ -117,10 +117,14 @@ internal static class Commands
             errors.WriteLine($"TreeToTable: cannot write the trace to {o.TraceFile}: {traceFailure}");
             return 1;
         }
+        // A play cut short on purpose by --seconds has played what it was asked to, as a script has.
+        var cutShort = driver is AutoPlayer { Finished: false } && o.Seconds is not null && !world.QuitRequested;
         if (driver is AutoPlayer ap)
-            output.WriteLine($"autoplay: {ap.Summary}");
+            output.WriteLine(cutShort
+                ? string.Create(CultureInfo.InvariantCulture, $"autoplay: --seconds {o.Seconds} ended the run first, {ap.Summary}")
+                : $"autoplay: {ap.Summary}");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ran {simulated:0.##} s of play in {wall.Elapsed.TotalSeconds:0.###} s; {sink.Errors} engine errors"));
-        if (driver is AutoPlayer { Succeeded: false } failed)
+        if (driver is AutoPlayer { Succeeded: false } failed && !cutShort)
         {
             errors.WriteLine($"TreeToTable: autoplay did not finish the story: {failed.Summary}");
             return 1;

@@ -97,6 +97,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_cut_short_by_seconds_says_where_it_got_to_and_is_no_failure()
+    {
+        var run = Run("--headless", "--autoplay", "--seconds", "30");
+
+        Assert.Equal(0, run.Code);
+        Assert.Empty(run.Err);
+        Assert.Equal("autoplay: --seconds 30 ended the run first, still playing Scene2; scenes: Scene1 → Scene2", run.Out[0]);
+    }
+
+    [Fact]
     public void A_script_waiting_for_a_scene_that_never_starts_fails_with_that_scene()
     {
         var path = Script("""{"at": 1, "after": "Scene9", "tap": "Play"}""");

@@ -41,7 +41,11 @@ public sealed class AutoPlayer : IInputDriver
 
     public bool Finished { get; private set; }
     public bool Succeeded { get; private set; }
-    public string Summary { get; private set; } = "not started";
+    /// <summary>How the play ended; while it still goes on, where it has got to.</summary>
+    public string Summary => _summary ?? (_visited.Count == 0
+        ? "not started"
+        : $"still playing {_scene}; scenes: {string.Join(" → ", _visited)}");
+    private string? _summary;
     public IReadOnlyList<string> Visited => _visited;
 
     public void BeforeFrame(World world, float dt)
@@ -136,6 +140,6 @@ public sealed class AutoPlayer : IInputDriver
     {
         Finished = true;
         Succeeded = ok;
-        Summary = $"{summary}; scenes: {string.Join(" → ", _visited)}";
+        _summary = $"{summary}; scenes: {string.Join(" → ", _visited)}";
     }
 }
