@@ -149,8 +149,7 @@ internal static class Commands
     {
         try
         {
-            if (Directory.Exists(file)) throw new FormatException("it is a folder");
-            var script = InputScript.Parse(File.ReadAllText(file));
+            var script = InputScript.ReadFile(file);
             foreach (var (line, scene) in script.ScenesWaitedFor())
                 if (!gameScenes.Contains(scene, StringComparer.Ordinal))
                     throw new FormatException($"input line {line}: \"after\": \"{scene}\" is not one of the game's scenes ({string.Join(", ", gameScenes)})");

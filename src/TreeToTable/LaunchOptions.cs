@@ -40,7 +40,7 @@ public sealed record LaunchOptions
 
         Options:
           --scene NAME          first scene (default Scene1)
-          --seconds S           stop after S simulated seconds (window: quit after S seconds)
+          --seconds S           stop after S simulated seconds, at most 86400 (window: quit after S seconds)
           --fps N               simulated frame rate (default 60)
           --input FILE          input script (JSON lines, see docs/headless.md)
           --trace FILE          write a JSON-lines trace, one record per frame
@@ -60,7 +60,7 @@ public sealed record LaunchOptions
     private static readonly Dictionary<string, string> Expects = new(StringComparer.Ordinal)
     {
         ["--scene"] = "a scene name",
-        ["--seconds"] = "a positive number of seconds",
+        ["--seconds"] = $"a positive number of seconds up to {MaxSeconds}",
         ["--fps"] = $"a whole number of frames a second from 1 to {MaxFps}",
         ["--input"] = "an input script file",
         ["--trace"] = "a file to write the trace to",
@@ -70,10 +70,12 @@ public sealed record LaunchOptions
         ["--seed"] = "a whole number",
         ["--content"] = "a content folder",
         ["--screenshot-dir"] = "a folder",
-        ["--quit-after"] = "a positive number of seconds",
+        ["--quit-after"] = $"a positive number of seconds up to {MaxSeconds}",
     };
 
     public const int MaxFps = 1000;
+    /// <summary>The longest run --seconds or --quit-after asks for: a day, far past the whole story.</summary>
+    public const int MaxSeconds = 86400;
 
     /// <summary>Parses the arguments; returns null and an error for a bad command line.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -105,7 +107,7 @@ public sealed record LaunchOptions
                     case "--bake-pictures": o = o with { BakeDir = Value() }; break;
                     case "--autoplay": o = o with { Autoplay = true }; break;
                     case "--help" or "-h": o = o with { Help = true }; break;
-                    case "--scene": o = o with { Scene = Next() }; break;
+                    case "--scene": o = o with { Scene = Value() }; break;
                     case "--seconds": o = o with { Seconds = PositiveDouble(a, Value()) }; break;
                     case "--fps": o = o with { Fps = WholeNumber(a, Value(), 1, MaxFps) }; break;
                     case "--input": o = o with { InputFile = Value() }; break;
@@ -128,12 +130,18 @@ public sealed record LaunchOptions
                 return null;
             }
         }
+        // A script and the autoplayer would both drive the pointer: one of them has to go.
+        if (o.InputFile is not null && o.Autoplay)
+        {
+            error = "--input and --autoplay cannot be used together: the script plays the game, or the autoplayer does";
+            return null;
+        }
         return o;
     }
 
     private static double PositiveDouble(string option, string text)
     {
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0)
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > MaxSeconds)
             throw new FormatException($"{option} needs {Expects[option]}, not \"{text}\"");
         return v;
     }

@@ -33,7 +33,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--fps 0", "--fps needs a whole number of frames a second from 1 to 1000, not \"0\"")]
     [InlineData("--fps 30.5", "--fps needs a whole number")]
     [InlineData("--fps 5000", "--fps needs a whole number")]
-    [InlineData("--seconds -2", "--seconds needs a positive number of seconds, not \"-2\"")]
+    [InlineData("--seconds -2", "--seconds needs a positive number of seconds up to 86400, not \"-2\"")]
+    [InlineData("--seconds 1e9", "--seconds needs a positive number of seconds up to 86400, not \"1e9\"")]
+    [InlineData("--quit-after 86401", "--quit-after needs a positive number of seconds up to 86400")]
+    [InlineData("--scene --seconds 5", "--scene needs a scene name, not the option --seconds")]
+    [InlineData("--headless --input x.jsonl --autoplay", "--input and --autoplay cannot be used together")]
     [InlineData("--seconds NaN", "--seconds needs a positive number of seconds")]
     [InlineData("--seconds 1e400", "--seconds needs a positive number of seconds")]
     [InlineData("--quit-after soon", "--quit-after needs a positive number of seconds")]
@@ -75,6 +79,39 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, run.Code);
         Assert.StartsWith($"TreeToTable: bad input script {path}: {message}", Assert.Single(run.Err), StringComparison.Ordinal);
         Assert.Empty(run.Out);
+    }
+
+    /// <summary>A script path is read as the settings file is: only a regular file, never waiting on a pipe,
+    /// and never more than its size limit, even from a device that reads on for ever.</summary>
+    [Theory]
+    [InlineData("zero", "it reads on past that, more than an input script's 16 MiB")]
+    [InlineData("fifo", "it is not a regular file")]
+    [InlineData("huge", "it is 16777217 bytes, more than an input script's 16 MiB")]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("missing", "there is no such file")]
+    public void A_script_path_that_is_no_script_file_is_refused_at_once(string what, string why)
+    {
+        var path = Path.Combine(_folder, what);
+        switch (what)
+        {
+            case "zero":
+                if (!File.Exists("/dev/zero")) return;
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "fifo":
+                if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+                Assert.Equal(0, mkfifo(path, 0x1B6 /* 0666 */));
+                break;
+            case "huge":
+                using (var f = File.Create(path)) f.SetLength(16 * 1024 * 1024 + 1);
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
+
+        var run = Run("--headless", "--input", path);
+
+        Assert.Equal(1, run.Code);
+        Assert.Equal($"TreeToTable: bad input script {path}: {why}", Assert.Single(run.Err));
     }
 
     [Fact]
@@ -169,4 +206,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, run.Code);
         Assert.Empty(run.Err);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string path, uint mode);
 }

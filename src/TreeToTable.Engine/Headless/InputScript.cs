@@ -41,6 +41,23 @@ public sealed class InputScript : IInputDriver
     /// <summary>Seconds of the last step (the default length of a run).</summary>
     public double LastAt => _steps.Count == 0 ? 0 : _steps.Max(s => s.At + (s.Kind == "drag" && s.Arg.TryGetProperty("seconds", out var d) ? d.GetDouble() : 0));
 
+    /// <summary>The most an input script file may hold: far more than any script played by hand or by a
+    /// test's random player, far less than would strain memory.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Reads and parses a script file. Only a regular file of at most <see cref="MaxFileBytes"/> is
+    /// read, and reading never waits on a pipe; anything else is a <see cref="FormatException"/> saying why.</summary>
+    public static InputScript ReadFile(string path)
+    {
+        var read = SettingsFileReader.Read(path, MaxFileBytes, "an input script's");
+        return read.Outcome switch
+        {
+            SettingsFileReader.Outcome.Read => Parse(read.Text),
+            SettingsFileReader.Outcome.Missing => throw new FormatException("there is no such file"),
+            _ => throw new FormatException(read.Why),
+        };
+    }
+
     public static InputScript Parse(string text)
     {
         var steps = new List<Step>();

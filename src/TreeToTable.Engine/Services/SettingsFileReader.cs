@@ -28,7 +28,11 @@ internal static class SettingsFileReader
 
     public readonly record struct Result(Outcome Outcome, string Text = "", string Why = "");
 
-    public static Result Read(string path)
+    public static Result Read(string path) => Read(path, MaxBytes, "a settings file's");
+
+    /// <summary>Reads another kind of small text file under the same rules, with its own size limit;
+    /// <paramref name="whose"/> names the limit in the reason ("an input script's").</summary>
+    public static Result Read(string path, int maxBytes, string whose)
     {
         if (Directory.Exists(path)) return new(Outcome.Unfit, Why: "it is a folder, not a file");
         if (!File.Exists(path)) return new(Outcome.Missing);
@@ -39,13 +43,18 @@ internal static class SettingsFileReader
             using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
             // Regular files seek; pipes, sockets and terminals do not.
             if (!stream.CanSeek) return new(Outcome.Unfit, Why: "it is not a regular file");
-            if (stream.Length > MaxBytes) return TooLarge($"it is {stream.Length} bytes");
-            var buffer = new byte[MaxBytes + 1];
+            if (stream.Length > maxBytes) return TooLarge($"it is {stream.Length} bytes", maxBytes, whose);
+            var buffer = new byte[(int)Math.Min(stream.Length, maxBytes) + 1];
             var total = 0;
             int n;
-            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            while (total <= maxBytes && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            {
+                total += n;
+                // A file may grow while it is read: make room, up to one byte past the limit.
+                if (total == buffer.Length && total <= maxBytes) Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, maxBytes + 1L));
+            }
             // A device such as /dev/zero claims no length and reads on for ever.
-            if (total > MaxBytes) return TooLarge("it reads on past that");
+            if (total > maxBytes) return TooLarge("it reads on past that", maxBytes, whose);
             var bom = total >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
             return new(Outcome.Read, Encoding.UTF8.GetString(buffer, bom, total - bom));
         }
@@ -55,8 +64,10 @@ internal static class SettingsFileReader
         }
     }
 
-    private static Result TooLarge(string what) =>
-        new(Outcome.Unfit, Why: $"{what}, more than a settings file's {MaxBytes / 1024} KiB");
+    private static Result TooLarge(string what, int maxBytes, string whose) =>
+        new(Outcome.Unfit, Why: maxBytes % (1024 * 1024) == 0
+            ? $"{what}, more than {whose} {maxBytes / (1024 * 1024)} MiB"
+            : $"{what}, more than {whose} {maxBytes / 1024} KiB");
 
     /// <summary>Opens the file for reading; on Linux and macOS without blocking, so that a named pipe
     /// opens at once instead of waiting for a writer. Null, with the reason, when it cannot be opened.</summary>
