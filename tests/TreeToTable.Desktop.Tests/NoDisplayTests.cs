@@ -54,7 +54,9 @@ public class NoDisplayTests(ITestOutputHelper output)
             output.WriteLine(await stdout);
             output.WriteLine(err);
             Assert.Equal(1, process.ExitCode);
-            var line = Assert.Single(err.Split('\n'), l => l.StartsWith("error: no display was found", StringComparison.Ordinal));
+            // The game's one line and nothing else: no library's complaint from its probing before it.
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("error: no display was found", line, StringComparison.Ordinal);
             Assert.Contains("--headless", line, StringComparison.Ordinal);
             Assert.DoesNotContain("first frame", err, StringComparison.Ordinal);
         }

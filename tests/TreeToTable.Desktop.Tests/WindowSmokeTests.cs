@@ -67,6 +67,8 @@ public class WindowSmokeTests(ITestOutputHelper output)
             output.WriteLine(err);
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {err}");
             Assert.Contains("first frame after", err, StringComparison.Ordinal);
+            // A machine without a sound card (CI's) shows the game's one warning, not the sound library's lines.
+            Assert.DoesNotContain("ALSA lib", err, StringComparison.Ordinal);
 
             var shot = Path.Combine(shots, "Scene1.png");
             Assert.True(File.Exists(shot), "no screenshot of Scene1");
