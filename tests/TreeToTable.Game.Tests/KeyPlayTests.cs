@@ -141,6 +141,33 @@ public class KeyPlayTests
         rig.H.NoErrors();
     }
 
+    /// <summary>Space and an arrow in one frame show the ring on the gear and press it at once; a tap that
+    /// comes while that press still holds the pointer takes the ring away all the same, so the next Space
+    /// is the next move again rather than the gear once more.</summary>
+    [Fact]
+    public void A_touch_during_a_key_press_takes_the_ring_away()
+    {
+        var rig = new HelpRig("Scene1");
+        Assert.True(rig.RunUntil(rig.Waits, 10));
+        rig.World.Input.Press(KeyAction.Activate);
+        rig.World.Input.Press(KeyAction.Up);
+        rig.Frame();
+        rig.Frame();
+        Assert.Equal("grownups", rig.Help.Keys.Focus.Current?.Name);
+        Assert.True(rig.Help.Keys.Busy);
+        rig.World.Input.SetPointer(new System.Numerics.Vector2(640, 40), true);
+        rig.Frame();
+        rig.World.Input.SetPointer(new System.Numerics.Vector2(640, 40), false);
+        rig.Frame();
+        Assert.True(rig.RunUntil(() => !rig.Help.Keys.Busy, 1));
+        Assert.False(rig.Help.Keys.Focus.Shown);
+
+        rig.Run(1);
+        rig.Key(KeyAction.Activate);
+        Assert.True(rig.RunUntil(() => rig.World.Scene.Name == "Scene2", 2), "Space pressed the gear again instead of the title's next move");
+        rig.H.NoErrors();
+    }
+
     /// <summary>The ring goes only to buttons a child could press: on the consent panel its two buttons
     /// (and the grown-ups' gear, open to grown-ups at any time), not the title's, which it keeps locked;
     /// over the exit dialog its yes and no.</summary>

@@ -34,6 +34,10 @@ public sealed class Input
         _rawHeld = held;
     }
 
+    /// <summary>The pointer as last written (by the host, a script or a helper), before the next frame
+    /// latches it: a helper that writes the pointer over the host's can see first what the host wrote.</summary>
+    public (Vector2 Position, bool Held) Written => (_rawPosition, _rawHeld);
+
     public void SetPointerPosition(Vector2 logicalPosition) => SetPointer(logicalPosition, _rawHeld);
 
     public void PressBack() => _rawBack = true;

@@ -10,13 +10,18 @@ namespace TreeToTable.Engine;
 /// over the old one (and the folder synced where the system has it), so a crash mid-write leaves either
 /// the old or the new file, never a broken one. A file that is not a settings file (broken, too large,
 /// or not a regular file at all: a folder, a pipe) is moved aside and the game starts from defaults; a
-/// failed write is logged and play goes on with the values in memory.
+/// failed write is logged and play goes on with the values in memory. A settings file that is there but
+/// cannot be read (its permissions, a disk error) may hold a grown-up's choices, so it is never written
+/// over: it is moved aside as well, and where even that fails nothing is saved until the game closes.
 /// </summary>
 public sealed class FileStore : IStore
 {
     public const string FileName = "settings.txt";
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
+
+    /// <summary>Set while a settings file the game could not read stays at the path: saving would replace it.</summary>
+    private bool _keepUnread;
 
     private FileStore(string folder, Action<string> log)
     {
@@ -59,6 +64,7 @@ public sealed class FileStore : IStore
         try
         {
             File.Delete(FilePath);
+            _keepUnread = false;
             if (File.Exists(FilePath + ".tmp")) File.Delete(FilePath + ".tmp");
             SyncFolder();
         }
@@ -86,7 +92,7 @@ public sealed class FileStore : IStore
                 SetAside(read.Why);
                 break;
             case SettingsFileReader.Outcome.Unreadable:
-                _log($"settings: cannot read {FilePath} ({read.Why}); starting from defaults");
+                SetAsideUnread(read.Why);
                 break;
         }
     }
@@ -136,6 +142,24 @@ public sealed class FileStore : IStore
         }
     }
 
+    /// <summary>Moves a settings file that could not be read out of the way of the next save, under a name
+    /// that says so; where it cannot be moved, saving is refused for this run instead.</summary>
+    private void SetAsideUnread(string why)
+    {
+        var aside = FreeName(FilePath + ".unreadable-" + Stamp());
+        try
+        {
+            File.Move(FilePath, aside);
+            SyncFolder();
+            _log($"settings: cannot read {FilePath} ({why}); kept it as {aside} and started from defaults");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _keepUnread = true;
+            _log($"settings: cannot read {FilePath} ({why}) nor move it aside ({ex.Message}); starting from defaults, and changes last until the game closes so that the file is kept");
+        }
+    }
+
     private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
 
     /// <summary>The name, or the name with a number after it where something has it already: one file
@@ -155,6 +179,7 @@ public sealed class FileStore : IStore
 
     private void Save()
     {
+        if (_keepUnread) return;
         string? temp = null;
         try
         {

@@ -27,6 +27,8 @@ public sealed class KeyPlay
     private GameObject? _tapping;
     private float _time;
     private bool _lift;
+    /// <summary>The pointer as this player last wrote it.</summary>
+    private (Vector2 Position, bool Held) _wrote;
 
     public FocusRing Focus { get; } = new();
 
@@ -39,6 +41,7 @@ public sealed class KeyPlay
         if (_lift)
         {
             world.Input.SetPointer(world.Input.PointerPosition, false);
+            _wrote = world.Input.Written;
             _lift = false;
             return;
         }
@@ -47,10 +50,20 @@ public sealed class KeyPlay
         var end = _stroke[^1].At;
         var point = _tapping is { IsDestroyed: false } button ? InputScript.CentreOf(button) : At(_time);
         world.Input.SetPointer(cam.WorldToScreen(point), true);
+        _wrote = world.Input.Written;
         if (_time < end) return;
         _stroke.Clear();
         _tapping = null;
         _lift = true;
+    }
+
+    /// <summary>Whether, while a move is being made, someone else (the child's finger, through the host or
+    /// a script) has just put the pointer down: called before <see cref="Drive"/> writes over it.</summary>
+    public bool PressedOver(Input input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var written = input.Written;
+        return Busy && written.Held && written != _wrote;
     }
 
     /// <summary>Stops the move at once (a new scene, say); the pointer lifts where it is.</summary>

@@ -56,6 +56,9 @@ public sealed class PlayHelp
             _observedFrame = world.Time.Frame;
             Observe(world, world.Time.RealDeltaTime);
         }
+        // A finger that comes down while a key move holds the pointer never reaches the world (the move
+        // writes over it), but it is the child at the screen all the same: the ring goes.
+        if (Keys.PressedOver(world.Input)) Keys.Focus.Hide();
         _drove = Keys.Busy;
         Keys.Drive(world, dt);
     }
