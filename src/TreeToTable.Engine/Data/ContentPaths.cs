@@ -47,49 +47,60 @@ public sealed class ContentPaths
         return new SpriteCatalog(sizes);
     }
 
-    /// <summary>Lengths in seconds of every WAV clip, read from their headers.</summary>
-    public Dictionary<string, double> ReadClipLengths()
+    /// <summary>Lengths in seconds of every WAV clip, read from their headers. A clip whose header is broken
+    /// is left out, so that it counts as missing, and <paramref name="report"/> hears which file and why.</summary>
+    public Dictionary<string, double> ReadClipLengths(Action<string>? report = null)
     {
         var lengths = new Dictionary<string, double>(StringComparer.Ordinal);
         if (!Directory.Exists(Sounds)) return lengths;
         foreach (var file in Directory.EnumerateFiles(Sounds, "*.wav"))
         {
-            var seconds = WavLength(file);
+            var (seconds, why) = WavLength(file);
             if (seconds is not null) lengths[Path.GetFileNameWithoutExtension(file)] = seconds.Value;
+            else report?.Invoke($"sound file {Path.GetFileName(file)} cannot be used ({why}); the sound counts as missing");
         }
         return lengths;
     }
 
-    internal static double? WavLength(string file)
+    /// <summary>A WAV file's length in seconds, or null and what is wrong with its header.</summary>
+    internal static (double? Seconds, string? Why) WavLength(string file)
     {
         try
         {
             using var s = File.OpenRead(file);
             using var r = new BinaryReader(s);
-            if (new string(r.ReadChars(4)) != "RIFF") return null;
+            if (s.Length < 12 || new string(r.ReadChars(4)) != "RIFF") return (null, "it is not a RIFF file");
             r.ReadInt32();
-            if (new string(r.ReadChars(4)) != "WAVE") return null;
+            if (new string(r.ReadChars(4)) != "WAVE") return (null, "it is not a WAVE file");
             int byteRate = 0;
             while (s.Position + 8 <= s.Length)
             {
                 var id = new string(r.ReadChars(4));
                 var size = r.ReadInt32();
+                if (size < 0) return (null, $"its \"{id.Trim()}\" chunk claims a negative size ({size})");
                 if (id == "fmt ")
                 {
+                    if (size < 16) return (null, $"its \"fmt\" chunk is {size} bytes, too short");
                     r.ReadInt16(); r.ReadInt16(); r.ReadInt32();
                     byteRate = r.ReadInt32();
                     s.Position += size - 12;
                 }
                 else if (id == "data")
                 {
-                    return byteRate > 0 ? (double)size / byteRate : null;
+                    return byteRate > 0 ? ((double)size / byteRate, null) : (null, "it has no usable \"fmt\" chunk before its data");
                 }
                 else s.Position += size + (size & 1);
             }
+            return (null, "it has no \"data\" chunk");
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return null;
+        catch (EndOfStreamException)
+        {
+            return (null, "it ends inside a chunk header");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return (null, ex.Message);
+        }
     }
 
     private static string ReadHead(string file, int max)

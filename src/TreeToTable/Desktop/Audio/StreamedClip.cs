@@ -46,6 +46,7 @@ internal sealed class StreamedClip : IDisposable
             {
                 var id = new string(r.ReadChars(4));
                 var size = r.ReadInt32();
+                if (size < 0 || (id == "fmt " && size < 16)) return Fail(file);
                 if (id == "fmt ")
                 {
                     format = r.ReadInt16();
