@@ -11,6 +11,11 @@ public sealed class ContentPaths
         Root = Path.GetFullPath(root);
     }
 
+    /// <summary>The largest sound file used (the longest music is a few MB).</summary>
+    public const int MaxSoundBytes = 64 << 20;
+    /// <summary>The largest sprite file read (the largest picture is tens of KB).</summary>
+    public const int MaxSpriteBytes = 4 << 20;
+
     public string Root { get; }
     public string Scenes => Path.Combine(Root, "scenes");
     public string Sprites => Path.Combine(Root, "sprites");
@@ -40,7 +45,7 @@ public sealed class ContentPaths
         if (!Directory.Exists(Sprites)) return new SpriteCatalog(sizes);
         foreach (var file in Directory.EnumerateFiles(Sprites, "*.svg"))
         {
-            var head = ReadHead(file, 2048);
+            if (ReadHead(file, 2048) is not { } head) continue;
             if (SvgSize(head, "width") is not { } w || SvgSize(head, "height") is not { } h) continue;
             sizes[Path.GetFileNameWithoutExtension(file)] = new Vector2(w / 100f, h / 100f);
         }
@@ -67,8 +72,11 @@ public sealed class ContentPaths
     {
         try
         {
-            using var s = File.OpenRead(file);
+            using var s = BoundedFile.Open(file, out var refused);
+            if (s is null) return (null, refused.Why);
+            if (s.Length > MaxSoundBytes) return (null, $"it is {s.Length} bytes, more than a sound file's {MaxSoundBytes >> 20} MB");
             using var r = new BinaryReader(s);
+            if (s.Length == 0) return (null, "it is empty");
             if (s.Length < 12 || new string(r.ReadChars(4)) != "RIFF") return (null, "it is not a RIFF file");
             r.ReadInt32();
             if (new string(r.ReadChars(4)) != "WAVE") return (null, "it is not a WAVE file");
@@ -103,12 +111,22 @@ public sealed class ContentPaths
         }
     }
 
-    private static string ReadHead(string file, int max)
+    /// <summary>The first characters of a regular file; null for anything else (a pipe would block).</summary>
+    private static string? ReadHead(string file, int max)
     {
-        using var r = new StreamReader(file);
-        var buf = new char[max];
-        var n = r.ReadBlock(buf, 0, max);
-        return new string(buf, 0, n);
+        using var s = BoundedFile.Open(file, out _);
+        if (s is null) return null;
+        try
+        {
+            using var r = new StreamReader(s);
+            var buf = new char[max];
+            var n = r.ReadBlock(buf, 0, max);
+            return new string(buf, 0, n);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A size attribute (<c>width="640"</c> or <c>"640px"</c>) of the first &lt;svg&gt; tag that has one.

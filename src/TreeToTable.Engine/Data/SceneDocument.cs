@@ -250,21 +250,25 @@ public sealed class SceneDocument
             error = $"\"{relativeFile}\" is outside the scenes folder";
             return null;
         }
-        var info = new FileInfo(full);
-        if (!info.Exists)
+        var read = BoundedFile.Read(full, MaxFileBytes, $"a scene file's {MaxFileBytes >> 20} MB");
+        switch (read.Outcome)
         {
-            error = $"file \"{relativeFile}\" not found";
-            return null;
-        }
-        try
-        {
-            bytes = info.Length;
-            if (bytes > MaxFileBytes)
-            {
+            case BoundedFile.Outcome.Missing:
+                error = $"file \"{relativeFile}\" not found";
+                return null;
+            case BoundedFile.Outcome.TooLarge:
                 error = $"\"{relativeFile}\" is larger than {MaxFileBytes >> 20} MB";
                 return null;
-            }
-            var text = System.IO.File.ReadAllText(full);
+            case BoundedFile.Outcome.Unfit:
+                error = $"\"{relativeFile}\" cannot be used: {read.Why}";
+                return null;
+            case BoundedFile.Outcome.Unreadable:
+                error = $"\"{relativeFile}\" cannot be read: {read.Why}";
+                return null;
+        }
+        bytes = read.Bytes!.Length;
+        {
+            var text = DecodeText(read.Bytes);
             try
             {
                 var node = JsonNode.Parse(text, documentOptions: ReadOptions);
@@ -278,11 +282,14 @@ public sealed class SceneDocument
                     : $"\"{relativeFile}\" is not valid JSON: {ex.Message}";
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = $"\"{relativeFile}\" cannot be read: {ex.Message}";
-        }
         return null;
+    }
+
+    /// <summary>UTF-8 text, a leading byte order mark dropped (as reading the file as text did).</summary>
+    private static string DecodeText(byte[] bytes)
+    {
+        var bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom);
     }
 
     /// <summary>The first key given twice in one object, with where that object is ("objects[1] (road)"),

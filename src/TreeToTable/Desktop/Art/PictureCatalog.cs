@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
 
 namespace TreeToTable.Desktop.Art;
 
@@ -45,14 +47,9 @@ internal sealed class PictureCatalog
                 continue;
             }
             if (!_files.TryGetValue(name, out var file)) continue;
-            try
-            {
-                list.Add(new SvgSource(name, File.ReadAllBytes(file)));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                if (_reported.TryAdd(name, 0)) _log($"sprite \"{name}\" cannot be read ({ex.Message}); it is drawn as nothing");
-            }
+            var read = BoundedFile.Read(file, ContentPaths.MaxSpriteBytes, $"a sprite file's {ContentPaths.MaxSpriteBytes >> 20} MB");
+            if (read.Outcome == BoundedFile.Outcome.Read) list.Add(new SvgSource(name, read.Bytes!));
+            else if (_reported.TryAdd(name, 0)) _log($"sprite \"{name}\" cannot be read ({read.Why}); it is drawn as nothing");
         }
         return list;
     }
