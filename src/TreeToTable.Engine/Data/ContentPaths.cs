@@ -38,6 +38,48 @@ public sealed class ContentPaths
         throw new DirectoryNotFoundException($"no content folder (with scenes/) beside {AppContext.BaseDirectory} or above it");
     }
 
+    /// <summary>Whether <paramref name="path"/>, links followed, lies inside <paramref name="folder"/> (links
+    /// followed too). A link in the content folder that leads out of it is refused like a ".." path.
+    /// A path that does not exist is judged by its name alone (the reader then says it is not there).</summary>
+    public static bool IsInside(string folder, string path)
+    {
+        var root = Path.TrimEndingDirectorySeparator(RealPath(folder)) + Path.DirectorySeparatorChar;
+        return RealPath(path).StartsWith(root, StringComparison.Ordinal);
+    }
+
+    /// <summary>The path with every link in it resolved, as far as it exists.</summary>
+    internal static string RealPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            var resolved = Posix.realpath(full, IntPtr.Zero);
+            if (resolved != IntPtr.Zero)
+            {
+                try { return System.Runtime.InteropServices.Marshal.PtrToStringUTF8(resolved) ?? full; }
+                finally { Posix.free(resolved); }
+            }
+            return full;
+        }
+        try
+        {
+            return new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+        }
+        catch (IOException)
+        {
+            return full;
+        }
+    }
+
+    private static class Posix
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        internal static extern IntPtr realpath([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+        [System.Runtime.InteropServices.DllImport("libc")]
+        internal static extern void free(IntPtr pointer);
+    }
+
     /// <summary>Sizes in world units of every SVG sprite (100 px = 1 unit), read from their width and height.</summary>
     public SpriteCatalog ReadSpriteCatalog()
     {
@@ -45,7 +87,7 @@ public sealed class ContentPaths
         if (!Directory.Exists(Sprites)) return new SpriteCatalog(sizes);
         foreach (var file in Directory.EnumerateFiles(Sprites, "*.svg"))
         {
-            if (ReadHead(file, 2048) is not { } head) continue;
+            if (!IsInside(Sprites, file) || ReadHead(file, 2048) is not { } head) continue;
             if (SvgSize(head, "width") is not { } w || SvgSize(head, "height") is not { } h) continue;
             sizes[Path.GetFileNameWithoutExtension(file)] = new Vector2(w / 100f, h / 100f);
         }
@@ -60,7 +102,7 @@ public sealed class ContentPaths
         if (!Directory.Exists(Sounds)) return lengths;
         foreach (var file in Directory.EnumerateFiles(Sounds, "*.wav"))
         {
-            var (seconds, why) = WavLength(file);
+            var (seconds, why) = IsInside(Sounds, file) ? WavLength(file) : (null, "it is a link that leads out of the content folder");
             if (seconds is not null) lengths[Path.GetFileNameWithoutExtension(file)] = seconds.Value;
             else report?.Invoke($"sound file {Path.GetFileName(file)} cannot be used ({why}); the sound counts as missing");
         }

@@ -250,6 +250,12 @@ public sealed class SceneDocument
             error = $"\"{relativeFile}\" is outside the scenes folder";
             return null;
         }
+        // So is a link in the folder that leads out of it.
+        if (!ContentPaths.IsInside(folder, full))
+        {
+            error = $"\"{relativeFile}\" is a link that leads outside the scenes folder";
+            return null;
+        }
         var read = BoundedFile.Read(full, MaxFileBytes, $"a scene file's {MaxFileBytes >> 20} MB");
         switch (read.Outcome)
         {
