@@ -84,14 +84,22 @@ public sealed class ContentPaths
     public SpriteCatalog ReadSpriteCatalog()
     {
         var sizes = new Dictionary<string, Vector2>(StringComparer.Ordinal);
+        var unreadable = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!Directory.Exists(Sprites)) return new SpriteCatalog(sizes);
         foreach (var file in Directory.EnumerateFiles(Sprites, "*.svg"))
         {
-            if (!IsInside(Sprites, file) || ReadHead(file, 2048) is not { } head) continue;
-            if (SvgSize(head, "width") is not { } w || SvgSize(head, "height") is not { } h) continue;
-            sizes[Path.GetFileNameWithoutExtension(file)] = new Vector2(w / 100f, h / 100f);
+            var name = Path.GetFileNameWithoutExtension(file);
+            string? why = null;
+            if (!IsInside(Sprites, file)) why = "it is a link that leads out of the content folder";
+            else if (ReadHead(file, 2048, out var refused) is not { } head) why = refused;
+            else if (SvgSize(head, "width") is not { } w || SvgSize(head, "height") is not { } h)
+                why = head.Contains("<svg", StringComparison.Ordinal)
+                    ? "its <svg> tag gives no width and height in pixels"
+                    : "it is no SVG: no <svg> tag at its start";
+            else sizes[name] = new Vector2(w / 100f, h / 100f);
+            if (why is not null) unreadable[name] = why;
         }
-        return new SpriteCatalog(sizes);
+        return new SpriteCatalog(sizes, unreadable);
     }
 
     /// <summary>Lengths in seconds of every WAV clip, read from their headers. A clip whose header is broken
@@ -154,10 +162,11 @@ public sealed class ContentPaths
     }
 
     /// <summary>The first characters of a regular file; null for anything else (a pipe would block).</summary>
-    private static string? ReadHead(string file, int max)
+    private static string? ReadHead(string file, int max, out string why)
     {
-        using var s = BoundedFile.Open(file, out _);
-        if (s is null) return null;
+        why = "";
+        using var s = BoundedFile.Open(file, out var refused);
+        if (s is null) { why = refused.Why; return null; }
         try
         {
             using var r = new StreamReader(s);
@@ -167,6 +176,7 @@ public sealed class ContentPaths
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            why = ex.Message;
             return null;
         }
     }
