@@ -273,29 +273,20 @@ public sealed class SceneDocument
                 return null;
         }
         bytes = read.Bytes!.Length;
+        var text = BoundedFile.Text(read.Bytes);
+        try
         {
-            var text = DecodeText(read.Bytes);
-            try
-            {
-                var node = JsonNode.Parse(text, documentOptions: ReadOptions);
-                if (node is JsonObject o) return o;
-                error = $"\"{relativeFile}\" must hold a JSON object";
-            }
-            catch (JsonException ex)
-            {
-                error = DuplicateKey(text) is { } dup
-                    ? $"\"{relativeFile}\": {dup.Path}: the key \"{dup.Key}\" is given twice"
-                    : $"\"{relativeFile}\" is not valid JSON: {ex.Message}";
-            }
+            var node = JsonNode.Parse(text, documentOptions: ReadOptions);
+            if (node is JsonObject o) return o;
+            error = $"\"{relativeFile}\" must hold a JSON object";
+        }
+        catch (JsonException ex)
+        {
+            error = DuplicateKey(text) is { } dup
+                ? $"\"{relativeFile}\": {dup.Path}: the key \"{dup.Key}\" is given twice"
+                : $"\"{relativeFile}\" is not valid JSON: {ex.Message}";
         }
         return null;
-    }
-
-    /// <summary>UTF-8 text, a leading byte order mark dropped (as reading the file as text did).</summary>
-    private static string DecodeText(byte[] bytes)
-    {
-        var bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return System.Text.Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom);
     }
 
     /// <summary>The first key given twice in one object, with where that object is ("objects[1] (road)"),
@@ -326,12 +317,9 @@ public sealed class SceneDocument
             var named = path.Length == 0 ? "the top level" : path;
             foreach (var p in e.EnumerateObject())
             {
-                if (p.NameEquals("name") && p.Value.ValueKind == JsonValueKind.String && path.Length > 0 && named == path)
-                    named = $"{path} ({p.Value.GetString()})";
-            }
-            foreach (var p in e.EnumerateObject())
-            {
                 if (!seen.Add(p.Name)) return (named, p.Name);
+                // The object is known by its first name, as the builder would have known it.
+                if (named == path && p.NameEquals("name") && p.Value.ValueKind == JsonValueKind.String) named = $"{path} ({p.Value.GetString()})";
             }
             foreach (var p in e.EnumerateObject())
                 if (Find(p.Value, path.Length == 0 ? p.Name : $"{path}.{p.Name}") is { } hit) return hit;

@@ -84,6 +84,13 @@ public static class BoundedFile
         }
     }
 
+    /// <summary>A file's bytes as UTF-8 text, a leading byte order mark dropped.</summary>
+    public static string Text(byte[] bytes)
+    {
+        var bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom);
+    }
+
     private static Result TooLarge(string what, string limit) => new(Outcome.TooLarge, Why: $"{what}, more than {limit}");
 
     /// <summary>Opens the file for reading; on Linux and macOS without blocking, so that a named pipe

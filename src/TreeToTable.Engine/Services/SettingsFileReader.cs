@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace TreeToTable.Engine;
 
 /// <summary>
@@ -31,15 +29,9 @@ internal static class SettingsFileReader
         return read.Outcome switch
         {
             BoundedFile.Outcome.Missing => new(Outcome.Missing),
-            BoundedFile.Outcome.Read => new(Outcome.Read, Text(read.Bytes!)),
+            BoundedFile.Outcome.Read => new(Outcome.Read, BoundedFile.Text(read.Bytes!)),
             BoundedFile.Outcome.Unfit or BoundedFile.Outcome.TooLarge => new(Outcome.Unfit, Why: read.Why),
             _ => new(Outcome.Unreadable, Why: read.Why),
         };
-    }
-
-    private static string Text(byte[] bytes)
-    {
-        var bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom);
     }
 }
