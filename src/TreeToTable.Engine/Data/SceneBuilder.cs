@@ -280,7 +280,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
             SortingOrder = Int(spec, "sprite.order", j["order"], 0, Order),
         };
         if (s.Image.Length > 0 && world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(s.Image))
-            Issue(spec, "sprite.image", $"no sprite named \"{s.Image}\" in content/sprites");
+            Issue(spec, "sprite.image", NoSprite(world, s.Image, " in content/sprites"));
         if (j["color"] is { } col) s.Color = ColorOf(spec, "sprite.color", col, Color4.White);
         if (j["alpha"] is { } a) s.Color = s.Color.WithAlpha(Float(spec, "sprite.alpha", a, 1f, Fraction));
         if (j["tiled"] is { } t) { s.Tiled = true; s.Size = Pair(spec, "sprite.tiled", t, s.Size, Size); }
@@ -310,7 +310,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
             if (frames.Count == 0) { Issue(spec, $"{at}.frames", "needs at least one frame"); continue; }
             var names = frames.Select(f => Str(spec, $"{at}.frames", f) ?? "").ToArray();
             foreach (var n in names)
-                if (n.Length > 0 && world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(n)) Issue(spec, at, $"no sprite named \"{n}\"");
+                if (n.Length > 0 && world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(n)) Issue(spec, at, NoSprite(world, n));
             s.Clips[kv.Key] = new SpriteClip(names, Float(spec, $"{at}.fps", c["fps"], 12f, ClipFps), Bool(spec, $"{at}.loop", c["loop"], true));
         }
         s.DefaultClip = s.Clips.Keys.FirstOrDefault();
@@ -350,6 +350,12 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
         go.AddComponent(c, deferAwake: true);
     }
 
+    /// <summary>Why a sprite a scene names is not there: its file could not be read (and why), or there is no such file.</summary>
+    private static string NoSprite(World world, string name, string where = "") =>
+        world.Sprites is SpriteCatalog c && c.Unreadable.TryGetValue(name, out var why)
+            ? $"sprite \"{name}\" cannot be read from sprites/{name}.svg: {why}"
+            : $"no sprite named \"{name}\"{where}";
+
     private void AddSound(World world, GameObject go, ObjectEntry spec, JsonObject j)
     {
         var s = new SoundSource
@@ -369,7 +375,7 @@ public sealed class SceneBuilder(BehaviourRegistry registry)
     {
         var p = new ParticleEmitter();
         if (j["image"] is { } img) p.Image = Str(spec, "particles.image", img) ?? p.Image;
-        if (world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(p.Image)) Issue(spec, "particles.image", $"no sprite named \"{p.Image}\"");
+        if (world.Sprites != SpriteCatalog.Empty && !world.Sprites.Has(p.Image)) Issue(spec, "particles.image", NoSprite(world, p.Image));
         if (j["colors"] is JsonArray cols) p.Colors = cols.Select(c => ColorOf(spec, "particles.colors", c, Color4.White)).ToArray();
         else if (j["colors"] is not null) Issue(spec, "particles.colors", "must be an array of colours");
         p.Rate = Float(spec, "particles.rate", j["rate"], p.Rate, ParticleRate);

@@ -15,7 +15,8 @@ public sealed class SceneDocument
     /// <summary>How much scene text one scene file may be built from: the file itself and each piece once per use.</summary>
     public const long MaxBuiltBytes = 16L << 20;
 
-    private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
+    private static readonly JsonDocumentOptions LenientOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly HashSet<string> SceneKeys = new(StringComparer.Ordinal) { "$schema", "scene", "include", "carried", "arrival", "objects" };
     private static readonly HashSet<string> PieceKeys = new(StringComparer.Ordinal) { "$schema", "objects" };
 
@@ -249,32 +250,80 @@ public sealed class SceneDocument
             error = $"\"{relativeFile}\" is outside the scenes folder";
             return null;
         }
-        var info = new FileInfo(full);
-        if (!info.Exists)
+        // So is a link in the folder that leads out of it.
+        if (!ContentPaths.IsInside(folder, full))
         {
-            error = $"file \"{relativeFile}\" not found";
+            error = $"\"{relativeFile}\" is a link that leads outside the scenes folder";
             return null;
         }
-        try
+        var read = BoundedFile.Read(full, MaxFileBytes, $"a scene file's {MaxFileBytes >> 20} MB");
+        switch (read.Outcome)
         {
-            bytes = info.Length;
-            if (bytes > MaxFileBytes)
-            {
+            case BoundedFile.Outcome.Missing:
+                error = $"file \"{relativeFile}\" not found";
+                return null;
+            case BoundedFile.Outcome.TooLarge:
                 error = $"\"{relativeFile}\" is larger than {MaxFileBytes >> 20} MB";
                 return null;
-            }
-            var node = JsonNode.Parse(System.IO.File.ReadAllText(full), documentOptions: ReadOptions);
+            case BoundedFile.Outcome.Unfit:
+                error = $"\"{relativeFile}\" cannot be used: {read.Why}";
+                return null;
+            case BoundedFile.Outcome.Unreadable:
+                error = $"\"{relativeFile}\" cannot be read: {read.Why}";
+                return null;
+        }
+        bytes = read.Bytes!.Length;
+        var text = BoundedFile.Text(read.Bytes);
+        try
+        {
+            var node = JsonNode.Parse(text, documentOptions: ReadOptions);
             if (node is JsonObject o) return o;
             error = $"\"{relativeFile}\" must hold a JSON object";
         }
         catch (JsonException ex)
         {
-            error = $"\"{relativeFile}\" is not valid JSON: {ex.Message}";
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = $"\"{relativeFile}\" cannot be read: {ex.Message}";
+            error = DuplicateKey(text) is { } dup
+                ? $"\"{relativeFile}\": {dup.Path}: the key \"{dup.Key}\" is given twice"
+                : $"\"{relativeFile}\" is not valid JSON: {ex.Message}";
         }
         return null;
+    }
+
+    /// <summary>The first key given twice in one object, with where that object is ("objects[1] (road)"),
+    /// or null when every object's keys are distinct (or the text is no JSON at all).</summary>
+    internal static (string Path, string Key)? DuplicateKey(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text, LenientOptions);
+            return Find(doc.RootElement, "");
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+
+        static (string, string)? Find(JsonElement e, string path)
+        {
+            if (e.ValueKind == JsonValueKind.Array)
+            {
+                var i = 0;
+                foreach (var item in e.EnumerateArray())
+                    if (Find(item, $"{path}[{i++}]") is { } hit) return hit;
+                return null;
+            }
+            if (e.ValueKind != JsonValueKind.Object) return null;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var named = path.Length == 0 ? "the top level" : path;
+            foreach (var p in e.EnumerateObject())
+            {
+                if (!seen.Add(p.Name)) return (named, p.Name);
+                // The object is known by its first name, as the builder would have known it.
+                if (named == path && p.NameEquals("name") && p.Value.ValueKind == JsonValueKind.String) named = $"{path} ({p.Value.GetString()})";
+            }
+            foreach (var p in e.EnumerateObject())
+                if (Find(p.Value, path.Length == 0 ? p.Name : $"{path}.{p.Name}") is { } hit) return hit;
+            return null;
+        }
     }
 }

@@ -20,6 +20,8 @@ public sealed class SceneValidator(ContentPaths content, BehaviourRegistry regis
         foreach (var scene in sceneList)
             if (!files.Contains(JsonSceneSource.FileOf(scene)))
                 issues.Add(new SceneIssue(JsonSceneSource.FileOf(scene), "", "", $"scene \"{scene}\" of the scene list has no file yet", IsWarning: true));
+        // A scene that plays a broken sound gets its own error for the missing sound; this says why it is missing.
+        content.ReadClipLengths(line => issues.Add(new SceneIssue("sounds", "", "", line, IsWarning: true)));
         foreach (var file in files)
         {
             if (!JsonSceneSource.IsSceneName(Path.GetFileNameWithoutExtension(file)))

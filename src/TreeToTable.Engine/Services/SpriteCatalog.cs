@@ -1,7 +1,11 @@
 namespace TreeToTable.Engine;
 
-public sealed class SpriteCatalog(IReadOnlyDictionary<string, System.Numerics.Vector2> sizes) : ISpriteCatalog
+/// <param name="unreadable">sprite files that are there but could not be read, with why (a scene that
+/// names one is told that, not that there is no such sprite)</param>
+public sealed class SpriteCatalog(IReadOnlyDictionary<string, System.Numerics.Vector2> sizes, IReadOnlyDictionary<string, string>? unreadable = null) : ISpriteCatalog
 {
+    private static readonly Dictionary<string, string> None = new(StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, string> Unreadable { get; } = unreadable ?? None;
     public static readonly SpriteCatalog Empty = new(new Dictionary<string, System.Numerics.Vector2>());
     private readonly Dictionary<string, int> _ids = sizes.Keys.Order(StringComparer.Ordinal)
         .Select((name, i) => (name, i)).ToDictionary(p => p.name, p => p.i, StringComparer.Ordinal);

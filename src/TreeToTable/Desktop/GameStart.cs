@@ -42,7 +42,7 @@ internal static class GameStart
         });
         var gate = new GrownUpGate(OpenPage);
         var ads = new HouseAds(!options.NoAds && !AdsOffByBuild(), log.Info);
-        var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(), log.Warn, paused: true);
+        var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(log.Warn), log.Warn, paused: true);
         var privacy = PrivacyText.Load(PrivacyText.PathIn(content.Root), log.Warn);
         var corner = new GrownUpsCorner(store, ads, audio.SetLevels, privacy,
             store is FileStore file ? file.FilePath : "nowhere: this run keeps its settings in memory");

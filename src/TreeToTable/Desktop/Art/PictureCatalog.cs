@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
+using TreeToTable.Engine;
+using TreeToTable.Engine.Data;
 
 namespace TreeToTable.Desktop.Art;
 
@@ -14,10 +16,12 @@ internal sealed class PictureCatalog
     private readonly Dictionary<string, byte[]> _builtIn = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
+    private readonly string _folder;
 
     public PictureCatalog(string spritesFolder, IEnumerable<KeyValuePair<string, string>> builtIn, Action<string> log)
     {
         _log = log;
+        _folder = spritesFolder;
         if (Directory.Exists(spritesFolder))
         {
             foreach (var file in Directory.EnumerateFiles(spritesFolder, "*.svg"))
@@ -45,14 +49,14 @@ internal sealed class PictureCatalog
                 continue;
             }
             if (!_files.TryGetValue(name, out var file)) continue;
-            try
+            if (!ContentPaths.IsInside(_folder, file))
             {
-                list.Add(new SvgSource(name, File.ReadAllBytes(file)));
+                if (_reported.TryAdd(name, 0)) _log($"sprite \"{name}\" is a link that leads out of the content folder; it is drawn as nothing");
+                continue;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                if (_reported.TryAdd(name, 0)) _log($"sprite \"{name}\" cannot be read ({ex.Message}); it is drawn as nothing");
-            }
+            var read = BoundedFile.Read(file, ContentPaths.MaxSpriteBytes, $"a sprite file's {ContentPaths.MaxSpriteBytes >> 20} MB");
+            if (read.Outcome == BoundedFile.Outcome.Read) list.Add(new SvgSource(name, read.Bytes!));
+            else if (_reported.TryAdd(name, 0)) _log($"sprite \"{name}\" cannot be read ({read.Why}); it is drawn as nothing");
         }
         return list;
     }

@@ -41,7 +41,9 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         _log = log;
         _lengths = new Dictionary<string, double>(lengths, StringComparer.Ordinal);
         _files = Directory.Exists(soundsFolder)
-            ? Directory.EnumerateFiles(soundsFolder, "*.wav").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet(StringComparer.Ordinal)
+            // A file whose header could not be read has no length: it counts as missing.
+            ? Directory.EnumerateFiles(soundsFolder, "*.wav").Select(Path.GetFileNameWithoutExtension).OfType<string>()
+                .Where(_lengths.ContainsKey).ToHashSet(StringComparer.Ordinal)
             : new HashSet<string>(StringComparer.Ordinal);
     }
 

@@ -1,3 +1,4 @@
+using TreeToTable.Engine;
 using Microsoft.Xna.Framework.Audio;
 
 namespace TreeToTable.Desktop.Audio;
@@ -34,7 +35,7 @@ internal sealed class StreamedClip : IDisposable
     /// <summary>The clip ready to play, or null when the file is not 16-bit PCM with one or two channels.</summary>
     public static StreamedClip? Open(string path, bool loop)
     {
-        var file = File.OpenRead(path);
+        if (BoundedFile.Open(path, out _) is not { } file) return null;
         try
         {
             using var r = new BinaryReader(file, System.Text.Encoding.ASCII, leaveOpen: true);
@@ -46,6 +47,7 @@ internal sealed class StreamedClip : IDisposable
             {
                 var id = new string(r.ReadChars(4));
                 var size = r.ReadInt32();
+                if (size < 0 || (id == "fmt " && size < 16)) return Fail(file);
                 if (id == "fmt ")
                 {
                     format = r.ReadInt16();
