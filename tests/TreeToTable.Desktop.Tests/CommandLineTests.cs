@@ -100,7 +100,7 @@ public sealed class CommandLineTests : IDisposable
                 break;
             case "fifo":
                 if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-                Assert.Equal(0, mkfifo(path, 0x1B6 /* 0666 */));
+                Assert.True(NamedPipe.TryMake(path));
                 break;
             case "huge":
                 using (var f = File.Create(path)) f.SetLength(16 * 1024 * 1024 + 1);
@@ -206,7 +206,4 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, run.Code);
         Assert.Empty(run.Err);
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string path, uint mode);
 }

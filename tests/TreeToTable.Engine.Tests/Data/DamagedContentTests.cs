@@ -104,7 +104,7 @@ public sealed class ContentSquatterTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
-        if (what == Squatter.Pipe) Assert.Equal(0, Posix.mkfifo(path, 0x1B6 /* 0666 */));
+        if (what == Squatter.Pipe) Assert.True(NamedPipe.TryMake(path));
         // Sparse on the disk: cheap to make, costly to read whole.
         else using (var fs = File.Create(path)) fs.SetLength(300L << 20);
     }
@@ -170,12 +170,6 @@ public sealed class ContentSquatterTests : IDisposable
 
         Assert.Equal(BoundedFile.Outcome.TooLarge, read.Outcome);
         Assert.Equal("it reads on past that, more than a scene file's 1 MB", read.Why);
-    }
-
-    private static class Posix
-    {
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        internal static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string path, uint mode);
     }
 }
 

@@ -124,7 +124,7 @@ public sealed class FileStoreTests : IDisposable
                 File.WriteAllText(Path.Combine(path, "notes.txt"), "someone's notes");
                 return true;
             case Squatter.Pipe:
-                return (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && Posix.mkfifo(path, 0x1B6 /* 0666 */) == 0;
+                return NamedPipe.TryMake(path);
             case Squatter.HugeFile:
                 // 300 MB of nothing, sparse on the disk: cheap to make, costly to read whole.
                 using (var fs = File.Create(path)) fs.SetLength(300L << 20);
@@ -246,11 +246,5 @@ public sealed class FileStoreTests : IDisposable
         store.Set("PolicyOff", 100);
 
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(SettingsFile));
-    }
-
-    private static class Posix
-    {
-        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-        internal static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string path, uint mode);
     }
 }
