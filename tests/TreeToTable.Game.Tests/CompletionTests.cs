@@ -36,8 +36,8 @@ public class CompletionTests
             }
         }
 
-        Assert.True(widths[224] <= GatedSceneController.BarFull, $"after 225 frames: {widths[224]}");
-        Assert.True(widths[225] > GatedSceneController.BarFull, $"after 226 frames: {widths[225]}");
+        Assert.True(widths[224] <= 3.76f, $"after 225 frames: {widths[224]}");
+        Assert.True(widths[225] > 3.76f, $"after 226 frames: {widths[225]}");
         Assert.All(widths.Skip(226), w => Assert.Equal(widths[225], w));
         var opened = Assert.Single(t.Logs("in else"));
         Assert.Equal(227, opened.Frame);

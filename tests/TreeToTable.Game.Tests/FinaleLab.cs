@@ -10,7 +10,7 @@ namespace TreeToTable.Game.Tests;
 /// </summary>
 internal static class FinaleLab
 {
-    public static readonly Vector3 TruckStart = new(-10, s8.TruckY, 0);
+    public static readonly Vector3 TruckStart = new(-10, -0.9357938f, 0); // the loading bay's truck drives in and out at y = -0.9357938
     public static readonly Vector3 TableStart = new(0.67f, 2, 0);
 
     public static Harness Loading(Harness? harness = null)

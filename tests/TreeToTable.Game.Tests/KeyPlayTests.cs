@@ -78,7 +78,7 @@ public class KeyPlayTests
         Assert.True(rig.Help.Keys.Busy);
         Assert.True(rig.RunUntil(() => !rig.Help.Keys.Busy, 3));
         var took = rig.World.Time.Now - start;
-        Assert.True(took >= KeyPlay.CarrySeconds && took <= KeyPlay.CarrySeconds + 0.6, $"the carry took {took:0.###} s");
+        Assert.True(took is >= 1.0 and <= 1.6, $"the carry took {took:0.###} s"); // a key's carry takes about a second, slow enough to watch
         // The drop was taken: the planner now offers something else than that carry.
         rig.Run(0.2);
         Assert.False(planner.TryFind(rig.World, out var after) && after.Target == carried && after.Kind == MoveKind.Drag);

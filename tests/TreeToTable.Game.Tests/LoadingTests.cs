@@ -83,12 +83,12 @@ public class LoadingTests
         double[] at = [1, 2, 3, 4, 5, 6, 9];
         for (var i = 0; i < steps.Length; i++) Near.Equal((float)at[i], (float)seen[steps[i]].At, 2.5f / 60, steps[i]);
         // A frame of the next move may already have run: part1 and part3 move a few hundredths a frame, part4 under half a degree.
-        Near.Equal(s8.Part1OutX, seen["firstpart"].Part1X, 0.07f, "part1 out");
-        Near.Equal(s8.Part3UpY, seen["secondpart"].Part3Y, 0.03f, "part3 up");
-        Near.Equal(s8.Part4TippedZ, seen["changeparent"].Part4Z, 0.5f, "part4 tipped");
+        Near.Equal(-2.94f, seen["firstpart"].Part1X, 0.07f, "part1 out");
+        Near.Equal(1.084044f, seen["secondpart"].Part3Y, 0.03f, "part3 up");
+        Near.Equal(-25.07f, seen["changeparent"].Part4Z, 0.5f, "part4 tipped");
         Near.Equal(0, seen["backone"].Part4Z, 0.5f, "part4 back");
-        Near.Equal(s8.Part3DownY, seen["backtwo"].Part3Y, 0.03f, "part3 down");
-        Near.Equal(s8.Part1HomeX, seen["backthree"].Part1X, 0.07f, "part1 home");
+        Near.Equal(2.62f, seen["backtwo"].Part3Y, 0.03f, "part3 down");
+        Near.Equal(0.67f, seen["backthree"].Part1X, 0.07f, "part1 home");
 
         // Taken onto part3 where it stands (the built yard's table stands still until then), then carried
         // by it, and left on it.
@@ -124,20 +124,20 @@ public class LoadingTests
 
         Assert.True(Turn(1) > 100, "wheels turn forwards while the truck arrives");
         h.RunUntil(_ => t.Calls("stoptruck").Any(), limitSeconds: 3);
-        Near.Equal(new Vector2(s8.TruckStopX, s8.TruckY), h.Pos("truck"), 1e-4f, "truck at the rig");
+        Near.Equal(new Vector2(-0.100019f, -0.9357938f), h.Pos("truck"), 1e-4f, "truck at the rig");
         Assert.Single(t.Sounds("trucksound", "stop"));
         h.Run(0.1).Tap("part2");
         var tap = t.FirstCall("truckbtn").Time;
         Assert.Equal(0f, Turn(2), 3);
-        Near.Equal(s8.CameraAtRig, h.Pos("ZorbCamera"), 1e-4f, "camera at the rig (2 s after it set off, 1.5 s after the truck)");
+        Near.Equal(new Vector2(-3.87f, 0), h.Pos("ZorbCamera"), 1e-4f, "camera at the rig (2 s after it set off, 1.5 s after the truck)");
         h.RunUntil(_ => t.Calls("backthree").Any(), limitSeconds: 5);
         Assert.True(Turn(1) < -100, "wheels turn backwards while the truck leaves");
 
         h.RunUntil(_ => t.Calls("endscene").Any(), limitSeconds: 3);
         var end = t.FirstCall("endscene");
         Near.Equal(9, (float)(end.Time - tap), 2.5f / 60, "endscene after the tap");
-        Near.Equal(new Vector2(s8.TruckGoneX, s8.TruckY), h.Pos("truck"), 1e-4f, "truck gone");
-        Near.Equal(s8.CameraAfterRig, h.Pos("ZorbCamera"), 1e-4f, "camera panned on (7.5 s after the tap)");
+        Near.Equal(new Vector2(15.65f, -0.9357938f), h.Pos("truck"), 1e-4f, "truck gone");
+        Near.Equal(new Vector2(4.65f, 0), h.Pos("ZorbCamera"), 1e-4f, "camera panned on (7.5 s after the tap)");
         var truckSound = t.Entries.Where(e => e.Event is { Type: "sound", Name: "trucksound" }).Select(e => e.Event.Action);
         Assert.Equal(["play", "stop", "play", "stop"], truckSound);
         var finish = t.InFrame(end.Frame).Where(e => e.Event.Type is "sound" or "particles" && e.Event.Name != "newparend_stars").Select(e => $"{e.Event.Name} {e.Event.Action}");

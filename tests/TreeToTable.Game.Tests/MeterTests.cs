@@ -36,7 +36,7 @@ public class MeterTests
         Assert.Equal(["5", "1", "5", "5", "5"], seen[4]);
         for (var k = 0; k < 5; k++)
         {
-            var limit = meterscript.Limits[k];
+            var limit = new[] { 9, 4, 7, 5, 8 }[k]; // each display's limit
             var expected = Enumerable.Range(0, seen.Count).Select(t => (t % limit + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             Assert.Equal(expected, seen.Select(s => s[k]));
         }

@@ -8,6 +8,12 @@ public class SawingTests
 {
     private static readonly string[] Boards = ["wood1", "wood2", "wood3"];
 
+    /// <summary>Where each board lands on the stack, out of the machine.</summary>
+    private static readonly Vector2[] Landed = [new(7.1f, -1.91f), new(7.1f, -1.822f), new(7.1f, -1.73f)];
+
+    /// <summary>How far the second cart carries the stack: it takes the boards at x = 2.84 and leaves to x = 11.58.</summary>
+    private const float CartHaul = 11.58f - 2.84f;
+
     private static (Harness H, Timeline T) Machine()
     {
         var h = new Harness();
@@ -40,7 +46,7 @@ public class SawingTests
         var log = h.Obj("item1");
         Assert.Same(h.Obj("Scene6").Transform, log.Transform.Parent);
         Assert.Equal(new Vector3(1, 1, 0), log.Transform.LocalScale);
-        Assert.Equal(Scene6Drags.FedOrder, log.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal(7, log.GetComponent<SpriteRenderer>()!.SortingOrder);
         Assert.Equal(0f, h.Alpha("Arrow5"));
         Assert.Equal(0f, h.Alpha("Arrow1")); // its job is done: no arrow left pointing at the busy machine
         var fed = t.FirstCall("moveitem");
@@ -60,7 +66,7 @@ public class SawingTests
         Assert.Equal(2, t.CuesInFrame(offered.Frame));
         Assert.Equal(1f, h.Alpha("dr1"));
         Assert.True(ButtonOn(h, "btn1"));
-        Near.Equal(s6.LogInsideX, log.Transform.LocalPosition.X, 1e-4f, "log inside");
+        Near.Equal(0.65f, log.Transform.LocalPosition.X, 1e-4f, "log inside");
         h.Run(3);
         Assert.Equal(needle, Needle(h));
         Assert.Equal(inside, Boards.Select(b => h.Pos(b)));
@@ -89,8 +95,8 @@ public class SawingTests
         {
             h.WaitOffered("item1", limit: 8);
             Assert.Same(h.Obj("mainpart").Transform, log.Transform.Parent);
-            Near.Equal(s6.LogOnCart, log.Transform.LocalPosition, 1e-4f, "log on the cart");
-            Near.Equal(s6.CartStop, h.Pos("mainpart"), 1e-4f, "cart at the machine");
+            Near.Equal(new Vector3(3.776723f, -1.779279f, 0), log.Transform.LocalPosition, 1e-4f, "log on the cart");
+            Near.Equal(new Vector2(-10.43f, 0.08f), h.Pos("mainpart"), 1e-4f, "cart at the machine");
             h.Deliver("item1");
             var fed = t.Calls("moveitem").Last();
             if (pass == 1) Start(h, t);
@@ -105,14 +111,14 @@ public class SawingTests
             }
             h.RunUntil(_ => t.Calls("resetcamera").Count() == pass, limitSeconds: 4);
             for (var i = 0; i < 3; i++)
-                Near.Equal(s6.OnStack[i], h.Obj(Boards[i]).Transform.Position - new Vector3(s6.StackCartGoneX - s6.StackCartPickX, 0, 0), 1e-3f, $"{Boards[i]} on the cart");
+                Near.Equal(Landed[i], h.Obj(Boards[i]).Transform.Position - new Vector3(CartHaul, 0, 0), 1e-3f, $"{Boards[i]} on the cart");
             if (pass < 4)
             {
                 h.RunUntil(_ => t.Calls("resetscene").Count() == pass, limitSeconds: 3);
                 foreach (var b in Boards)
                 {
                     Assert.Same(h.Obj("Scene6").Transform, h.Obj(b).Transform.Parent);
-                    Assert.Equal(s6.BoardsInside, h.Obj(b).Transform.LocalPosition);
+                    Assert.Equal(new Vector3(0.5662505f, -0.9172466f, 0), h.Obj(b).Transform.LocalPosition);
                 }
             }
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using TreeToTable.Engine.Data;
 
@@ -64,7 +65,7 @@ public sealed class SpareFinishTests : IDisposable
             .Select(e => $"{e.Event.Name} {e.Event.Action}");
         Assert.Equal(bursts ? ["newparend play", "task5 play", "task4 play"] : ["task5 play", "task4 play"], cheers);
         h.Run(1.3);
-        Near.Equal(SpareFinish.NextTarget, h.Pos("next"), 1e-4f, "next landed");
+        Near.Equal(new Vector2(8.91f, -1.14f), h.Pos("next"), 1e-4f, "next landed");
         Assert.Equal(rocks, h.Obj("next").HasComponent<ButtonEffect>());
 
         h.Click("next").Run(0.2);

@@ -113,8 +113,8 @@ public sealed class TitleTests : IDisposable
         var accepted = t.FirstCall("StartPolicyBtnClicked").Time;
         Assert.All(TitleButtons, b => Assert.True(ButtonOn(h, b), b));
         Assert.False(h.Obj("consent").ActiveSelf);
-        Assert.Equal(AdsConsent.Accepted, h.Store.Get(AdsConsent.PolicyKey));
-        Assert.Equal(1, h.Store.Get(AdsConsent.ConsentKey));
+        Assert.Equal(100, h.Store.Get("PolicyOff"));
+        Assert.Equal(1, h.Store.Get("ConsentSet"));
         Assert.Equal(["initialise"], h.Ads.Calls);
 
         h.Click("rate-us");

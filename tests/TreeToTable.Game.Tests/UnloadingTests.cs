@@ -40,7 +40,7 @@ public class UnloadingTests
         h.WaitOffered("item1", limit: 3);
         var arrival = t.FirstCall("stoptruck");
         Near.Equal(3f, (float)(arrival.Time - tap.Time), 1.5f / 60, "the truck's drive");
-        Near.Equal(s5.TruckStopX, h.Pos("truck").X, 1e-4f, "truck at the yard");
+        Near.Equal(-9.61f, h.Pos("truck").X, 1e-4f, "truck at the yard");
         for (var k = 1; k <= 4; k++)
         {
             var stop = t.Calls("stoptruck").ElementAt(k - 1);
@@ -59,9 +59,9 @@ public class UnloadingTests
         Assert.Equal(["trucksound stop", "cue", "trucksound play"], inFrame);
         h.RunUntil(_ => t.Calls("hintDg").Any(), limitSeconds: 6, driver: new NothingOffered(h));
         Near.Equal(3f, (float)(t.FirstCall("cameramove").Time - leave.Time), 1.5f / 60, "the truck's departure");
-        Near.Equal(s5.TruckGoneX, h.Pos("truck").X, 1e-4f, "truck gone");
+        Near.Equal(-15.03f, h.Pos("truck").X, 1e-4f, "truck gone");
         Near.Equal(2f, (float)(t.FirstCall("hintDg").Time - t.FirstCall("cameramove").Time), 1.5f / 60, "the camera's pan");
-        Near.Equal(s5.MachineViewX, h.Pos("ZorbCamera").X, 1e-4f, "camera at the machine");
+        Near.Equal(1.07f, h.Pos("ZorbCamera").X, 1e-4f, "camera at the machine");
         h.Step();
         Assert.Equal(["hint1"], h.Draggable());
         Assert.True(h.Obj("hint1").HasComponent<jellyeffect2>());
@@ -88,16 +88,16 @@ public class UnloadingTests
             // A drop leaves the arrow to the next log's release; the last log has none, so its feed hides it.
             Assert.Equal(k < 4 ? 1f : 0f, h.Alpha("Arrow1"));
             Assert.Same(h.Obj("mainpart").Transform, log.Transform.Parent);
-            Assert.Equal(Scene5Drags.OnBeltOrder, log.GetComponent<SpriteRenderer>()!.SortingOrder);
+            Assert.Equal(7, log.GetComponent<SpriteRenderer>()!.SortingOrder);
             h.Run(0.55);
-            Near.Equal(Scene5Drags.OnBelt, log.Transform.Position, 1e-3f, "log on the belt");
+            Near.Equal(new Vector2(4.69f, -1.860242f), log.Transform.Position, 1e-3f, "log on the belt");
             Near.Equal(0f, log.SignedZ(), 1e-3f, "log upright");
             Assert.Equal(1f, h.Alpha(Places[k - 1]));
 
             h.RunUntil(_ => t.Calls("backscene").Count() == k, limitSeconds: 3);
             var inMachine = t.Calls("backscene").Last();
             Near.Equal(2.6f, (float)(inMachine.Time - fed.Time), 1.5f / 60, "the ride");
-            Near.Equal(s5.IntoMachineX, h.Pos("mainpart").X, 1e-4f, "conveyor in the machine");
+            Near.Equal(4.15f, h.Pos("mainpart").X, 1e-4f, "conveyor in the machine");
             Assert.Equal(0f, h.Alpha(Places[k - 1]));
             if (k < 4)
             {
@@ -111,7 +111,7 @@ public class UnloadingTests
         var end = t.FirstCall("endscene");
         Assert.Equal(t.Calls("backscene").Last().Frame, end.Frame);
         h.Run(1.5);
-        Near.Equal(s5.IntoMachineX, h.Pos("mainpart").X, 1e-4f, "the conveyor stays in the machine");
+        Near.Equal(4.15f, h.Pos("mainpart").X, 1e-4f, "the conveyor stays in the machine");
         Near.Equal(new Vector2(5.101928f, -1.266186f), h.Pos("next"), 1e-3f, "next");
         Assert.Empty(h.Draggable());
         h.Click("next").Run(0.1);

@@ -182,7 +182,7 @@ internal sealed class Workbench
         foreach (var (spot, x) in SpotX)
         {
             var go = w.TryFind(spot) ?? Sprite(w, spot, null, new Vector3(x, SpotY, 0));
-            go.Tag = spot == HammerSpot ? CollisionScript2.HammerSpot : spot.StartsWith("drill", StringComparison.Ordinal) ? CollisionScript2.DrillSpot : CollisionScript2.ScrewSpot;
+            go.Tag = spot == HammerSpot ? "tool1" : spot.StartsWith("drill", StringComparison.Ordinal) ? "tool3" : "tool2"; // the workbench's spot tags
             go.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 1), IsTrigger = true });
             if (MarkerOf.TryGetValue(spot, out var marker)) Sprite(w, marker, go.Transform, new Vector3(0, 1, 0), alpha: 1).AddComponent<DownArrowEffect>();
         }

@@ -83,7 +83,7 @@ public class WorkbenchArtTests
 
             var hint = "hint" + k;
             Assert.Equal(1f, h.Alpha(hint));
-            InView(h, hint, s7.CameraRight.X);
+            InView(h, hint, 3.96f);
             var order = h.Obj(hint).GetComponent<SpriteRenderer>()!.SortingOrder;
             var paintOrder = h.Obj("maintable").GetComponent<SpriteRenderer>()!.SortingOrder;
             if (k <= 10)
@@ -162,7 +162,7 @@ public class WorkbenchArtTests
     public void A_tool_brought_back_after_a_spot_touches_none_of_its_spots_left()
     {
         var h = Bench();
-        var back = new[] { ("item16", s7.DrillBack, new[] { "drill1", "drill2" }), ("item17", s7.ScrewdriverBack, new[] { "hint11", "hint12", "hint13", "hint14" }) };
+        var back = new[] { ("item16", new Vector3(11.54258f, -0.04430938f, 0), new[] { "drill1", "drill2" }), ("item17", new Vector3(10.99438f, 2.029408f, 0), new[] { "hint11", "hint12", "hint13", "hint14" }) };
         foreach (var (tool, at, spots) in back)
         {
             var o = h.Obj(tool);
@@ -196,7 +196,7 @@ public class WorkbenchArtTests
             Assert.True(nMin.X >= max.X + 0.1f || nMax.X <= min.X - 0.1f || nMin.Y >= max.Y + 0.1f || nMax.Y <= min.Y - 0.1f,
                 $"next ({nMin} to {nMax}) lands on {part} ({min} to {max})");
         }
-        InView(h, "next", s7.CameraRight.X);
+        InView(h, "next", 3.96f);
     }
 
     /// <summary>The wall sign that points the way to the table hangs in the first view and clear of every part

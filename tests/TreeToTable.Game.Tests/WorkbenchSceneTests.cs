@@ -1,3 +1,4 @@
+using System.Numerics;
 using TreeToTable.Engine;
 
 namespace TreeToTable.Game.Tests;
@@ -35,20 +36,20 @@ public class WorkbenchSceneTests
         Assert.True(h.Obj("next").HasComponent<ButtonEffect>(), "next rocks at the end");
         h.NoErrors();
 
-        Assert.Equal(s7.LastStep, GameState.Of(h.World).counter);
-        Assert.Equal(s7.Pieces + 2, t.Calls("nexttime").Count());
+        Assert.Equal(17, GameState.Of(h.World).counter);
+        Assert.Equal(14 + 2, t.Calls("nexttime").Count()); // each of the fourteen pieces, then the hammer and the drill end their steps
         Assert.Single(t.Calls("hammer"));
-        Assert.Equal(s7.DrillSpots, t.Calls("drill").Count());
-        Assert.Equal(s7.ScrewSpots, t.Calls("Screw").Count());
-        for (var i = 1; i <= s7.Pieces; i++)
+        Assert.Equal(2, t.Calls("drill").Count());
+        Assert.Equal(4, t.Calls("Screw").Count());
+        for (var i = 1; i <= 14; i++)
         {
             Assert.Equal(0f, h.Alpha("item" + i));
             Assert.Equal(1f, h.Alpha("hint" + i));
         }
         // Every spot is used up, and every tool has gone off the bench.
-        Assert.DoesNotContain(h.World.AllColliders, c => c.IsLive && c.GameObject.Tag is CollisionScript2.HammerSpot or CollisionScript2.DrillSpot or CollisionScript2.ScrewSpot);
+        Assert.DoesNotContain(h.World.AllColliders, c => c.IsLive && c.GameObject.Tag is "tool1" or "tool2" or "tool3");
         Assert.True(h.Alpha(Scene7Drags.Table) > 1);
-        Near.Equal(s7.SprayAway, h.Obj("paint").Transform.LocalPosition, 1e-3f);
+        Near.Equal(new Vector3(12.07f, -1.050717f, 0), h.Obj("paint").Transform.LocalPosition, 1e-3f);
         var done = t.FirstCall("shinetoolout").Time;
         Assert.DoesNotContain(t.Sounds("spray"), e => e.Time > done);
         Assert.False(h.Obj("spray").GetComponent<SoundSource>()!.IsPlaying);
@@ -79,7 +80,7 @@ public class WorkbenchSceneTests
         }
         h.RunUntil(_ => h.Offered("paint"), limitSeconds: 3);
         Assert.Single(t.Calls("paintmove"));
-        Assert.DoesNotContain(h.World.AllColliders, c => c.GameObject.Tag == CollisionScript2.ScrewSpot);
+        Assert.DoesNotContain(h.World.AllColliders, c => c.GameObject.Tag == "tool2");
         h.NoErrors();
     }
 }

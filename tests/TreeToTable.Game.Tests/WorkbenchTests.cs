@@ -8,6 +8,15 @@ public class WorkbenchTests
 {
     private static Vector3 Local(Workbench b, string name) => b[name].Transform.LocalPosition;
 
+    /// <summary>Where the screwdriver sits at work at each of its four spots, in its parent's space.</summary>
+    private static readonly Dictionary<string, Vector3> ScrewdriverAt = new()
+    {
+        ["hint11"] = new(8.605703f, 0.7203468f, 0),
+        ["hint12"] = new(12.60585f, 1.017835f, 0),
+        ["hint13"] = new(12.67674f, 0.3798369f, 0),
+        ["hint14"] = new(12.64838f, -0.2581614f, 0),
+    };
+
     // ---- pieces --------------------------------------------------------------------------------
 
     [Fact]
@@ -15,7 +24,7 @@ public class WorkbenchTests
     {
         var b = new Workbench();
         double placedAt = 0;
-        for (var n = 1; n <= s7.Pieces; n++)
+        for (var n = 1; n <= 14; n++)
         {
             var item = "item" + n;
             b.WaitOffered(item);
@@ -29,7 +38,7 @@ public class WorkbenchTests
                 var wait = b.H.World.Time.Now - placedAt;
                 Near.Equal(n is >= 12 and <= 14 ? 2.6f : 4.7f, (float)wait, 0.05f, $"wait for {item}");
             }
-            if (n is >= 12 and <= 14) Assert.Equal(s7.SmallPieceGrip, b.H.Box(item).Size);
+            if (n is >= 12 and <= 14) Assert.Equal(new Vector3(0.71f, 0.35f, 0), b.H.Box(item).Size);
             else Assert.Equal(new Vector3(0.8f, 0.8f, 1), b.H.Box(item).Size);
             Assert.Equal(n is >= 11 and <= 14, b[item].HasComponent<ScaleBtnEffect>());
             Assert.Equal(n is < 11, b[item].HasComponent<rightarrow>());
@@ -47,10 +56,10 @@ public class WorkbenchTests
 
             b.H.Run(1.4);
             var trayX = b["mainpart"].Transform.LocalPosition.X;
-            Near.Equal(n is >= 11 and <= 13 ? s7.TrayAtBench.X : s7.TrayGone.X, trayX, 1e-3f, $"tray after {item}");
+            Near.Equal(n is >= 11 and <= 13 ? -10.43f : -16.31f, trayX, 1e-3f, $"tray after {item}");
         }
         b.WaitOffered("item15");
-        Assert.Equal(s7.HammerStep, b.Step);
+        Assert.Equal(15, b.Step);
         Assert.Equal(1f, b["obj"].Transform.LocalScale.X);
         b.H.NoErrors();
     }
@@ -133,7 +142,7 @@ public class WorkbenchTests
         Assert.False(hammer.HasComponent<BoxCollider>()); // removed, not only switched off
         Assert.False(b[Workbench.HammerSpot].HasComponent<BoxCollider>());
         Assert.Equal(0f, b.Alpha("arr1"));
-        Near.Equal(CollisionScript2.HammerAt, hammer.Transform.LocalPosition);
+        Near.Equal(new Vector3(8.943438f, 2.421602f, 0), hammer.Transform.LocalPosition);
         var angles = new HashSet<float>();
         for (var i = 0; i < 30; i++) { b.H.Step(); angles.Add(MathF.Round(hammer.Transform.LocalEulerAngles.Z)); }
         Assert.True(angles.Count > 5, "the hammer swings");
@@ -144,10 +153,10 @@ public class WorkbenchTests
         Near.Equal(3f, (float)(b.T.FirstCall("stophammer").Time - start), 0.05f, "hammering");
         Assert.Single(b.T.Sounds("hammersound", "stop"));
         Assert.Same(b["Scene7"].Transform, hammer.Transform.Parent);
-        Near.Equal(s7.HammerAway, hammer.Transform.Position, 1e-3f);
+        Near.Equal(new Vector2(11.6f, 0.99f), hammer.Transform.Position, 1e-3f);
         Assert.Equal(0f, hammer.Transform.LocalEulerAngles.Z);
         b.WaitOffered("item16");
-        Assert.Equal(s7.DrillStep, b.Step);
+        Assert.Equal(16, b.Step);
         b.H.NoErrors();
     }
 
@@ -159,8 +168,8 @@ public class WorkbenchTests
         b.CarryTool("item16", "drill2");
         Assert.Equal(1, b.Calls("drill"));
         Assert.Equal(new Vector3(-1, 1, 0), drill.Transform.LocalScale);
-        Assert.Equal(CollisionScript2.DrillingOrder, b.Order("item16"));
-        Near.Equal(CollisionScript2.DrillAt[1].At, drill.Transform.LocalPosition);
+        Assert.Equal(7, b.Order("item16"));
+        Near.Equal(new Vector3(13.43834f, 2.08881f, 0), drill.Transform.LocalPosition);
         Assert.False(drill.HasComponent<dg>());
         Assert.False(b.H.Box("item16").Enabled); // switched off, not removed
         Assert.False(b["drill2"].HasComponent<BoxCollider>());
@@ -180,7 +189,7 @@ public class WorkbenchTests
         Near.Equal(1f, (float)(sounds[0].Time - touched), 0.05f, "straightening");
         Near.Equal(4f, (float)(b.T.FirstCall("stopdrill").Time - touched), 0.05f, "first drilling");
         Assert.Single(b.T.Sounds("drillsound", "stop"));
-        Near.Equal(s7.DrillBack, drill.Transform.LocalPosition, 1e-3f);
+        Near.Equal(new Vector3(11.54258f, -0.04430938f, 0), drill.Transform.LocalPosition, 1e-3f);
         Assert.True(drill.HasComponent<jellyeffect>());
         Assert.True(b.H.Box("item16").Enabled);
         Assert.Contains(b.T.Entries, e => e.Event is { Type: "log", Text: "1" });
@@ -194,7 +203,7 @@ public class WorkbenchTests
 
         b.CarryTool("item16", "drill1");
         Assert.Equal(2, b.Calls("drill"));
-        Near.Equal(CollisionScript2.DrillAt[0].At, drill.Transform.LocalPosition);
+        Near.Equal(new Vector3(7.272418f, 2.320079f, 0), drill.Transform.LocalPosition);
         Assert.True(drill.Transform.LocalScale.X > 0, "not mirrored at the first spot");
         ExpectMarkerPutAway(b, "arr2");
         // The second drilling starts at once.
@@ -202,10 +211,10 @@ public class WorkbenchTests
         var steps = b.Calls("nexttime");
         b.H.RunUntil(_ => b.Calls("nexttime") > steps, 6);
         Assert.Same(b["Scene7"].Transform, drill.Transform.Parent);
-        Near.Equal(s7.DrillAway, drill.Transform.LocalPosition, 1e-3f);
+        Near.Equal(new Vector3(12.74f, 0.44f, 0), drill.Transform.LocalPosition, 1e-3f);
         Assert.Equal(2, b.T.Sounds("drillsound", "stop").Count());
         b.WaitOffered("item17");
-        Assert.Equal(s7.LastStep, b.Step);
+        Assert.Equal(17, b.Step);
         b.H.NoErrors();
     }
 
@@ -223,7 +232,7 @@ public class WorkbenchTests
             b.CarryTool("item17", spot);
             Assert.Equal(k + 1, b.Calls("Screw"));
             Assert.Equal(drillings + k + 1, b.Played("drillsound"));
-            var at = CollisionScript2.ScrewAt.Single(s => s.Spot == spot).At;
+            var at = ScrewdriverAt[spot];
             Near.Equal(at, screwdriver.Transform.LocalPosition);
             Assert.False(b[spot].HasComponent<BoxCollider>());
             ExpectMarkerPutAway(b, Workbench.MarkerOf[spot]);
@@ -232,12 +241,12 @@ public class WorkbenchTests
         }
         b.WaitOffered("paint", 4);
         Assert.Same(b["Scene7"].Transform, screwdriver.Transform.Parent);
-        Near.Equal(s7.ScrewdriverAway, screwdriver.Transform.LocalPosition, 1e-3f);
-        Near.Equal(s7.SprayAtBench, b["paint"].Transform.LocalPosition, 1e-3f);
+        Near.Equal(new Vector3(12.51f, 0.14f, 0), screwdriver.Transform.LocalPosition, 1e-3f);
+        Near.Equal(new Vector3(7.27f, -0.95f, 0), b["paint"].Transform.LocalPosition, 1e-3f);
         Assert.True(b["paint"].HasComponent<ButtonEffect>());
         Assert.Equal(3, b.Calls("itemscrewagaindg"));
         Assert.Equal(0, b.T.Calls("nexttime").Count(e => e.Time > b.T.FirstCall("Screw").Time));
-        Assert.Equal(s7.LastStep, b.Step);
+        Assert.Equal(17, b.Step);
         b.H.NoErrors();
     }
 
@@ -266,7 +275,7 @@ public class WorkbenchTests
 
     private static void ExpectMarkerPutAway(Workbench b, string marker)
     {
-        Assert.Equal(CollisionScript2.MarkerAway, Local(b, marker));
+        Assert.Equal(new Vector3(100, 100, 100), Local(b, marker));
         Assert.Equal(0f, b.Alpha(marker));
         Assert.False(b.H.World.Tweens.HasTweens(b[marker]));
     }
@@ -292,7 +301,7 @@ public class WorkbenchTests
         Assert.True(b["glowpar"].GetComponent<ParticleEmitter>()!.IsEmitting);
         // Ten moving frames over the table: the first two may both step (nothing was held yet), then every second.
         b.MoveTo(new Vector3(3, -1, 0), 10);
-        Assert.Equal(6, (int)MathF.Round(table.Color.A / Scene7Drags.PaintStep));
+        Assert.Equal(6, (int)MathF.Round(table.Color.A / 0.01f));
 
         // Held still over the table: no more colour.
         var a = table.Color.A;
@@ -305,7 +314,7 @@ public class WorkbenchTests
         Assert.False(b["spray"].GetComponent<SoundSource>()!.IsPlaying);
         Assert.False(b["glowpar"].GetComponent<ParticleEmitter>()!.IsEmitting);
         Assert.Equal(0f, b.Alpha("Arrow1"));
-        Near.Equal(s7.SprayAtBench, can.Transform.LocalPosition, 1e-3f);
+        Near.Equal(new Vector3(7.27f, -0.95f, 0), can.Transform.LocalPosition, 1e-3f);
 
         // Moving on and on: a step on at most every second frame, the 102nd (from a bare table) finishes.
         table.Color = new Color4(1, 1, 1, 0);
@@ -336,7 +345,7 @@ public class WorkbenchTests
 
         b.Release();
         b.H.RunUntil(_ => b["next"].HasComponent<ButtonEffect>(), 3);
-        Near.Equal(s7.SprayAway, can.Transform.LocalPosition, 1e-3f);
+        Near.Equal(new Vector3(12.07f, -1.050717f, 0), can.Transform.LocalPosition, 1e-3f);
         Near.Equal(new Vector2(6.915358f, -0.03661472f), b["next"].Transform.Position, 1e-3f);
         Assert.Equal(1, b.Played("task5"));
         b.H.NoErrors();
@@ -348,14 +357,14 @@ public class WorkbenchTests
     [Theory]
     [InlineData(1, 8f)]
     [InlineData(12, 5f)]
-    [InlineData(s7.HammerStep, 4f)]
+    [InlineData(15, 4f)]
     public void The_camera_glides_to_the_side_of_the_line_the_object_is_on_and_turns_back_as_soon_as_it_crosses(int step, float line)
     {
         var b = new Workbench().PlayTo(step);
         var item = s7.ItemOf(step);
         var camera = b["ZorbCamera"].Transform;
         var tray = b["mainpart"].Transform.Position;
-        Near.Equal(s7.CameraLeft.X, camera.Position.X, 1e-3f);
+        Near.Equal(-4.57f, camera.Position.X, 1e-3f);
 
         b.Press(item);
         var grab = b.H.Box(item).WorldCenter - b[item].Transform.Position;
@@ -363,7 +372,7 @@ public class WorkbenchTests
         Assert.True(Local(b, item).X > line);
         b.H.Run(0.5);
         var halfway = camera.Position.X;
-        Assert.InRange(halfway, s7.CameraLeft.X + 2, s7.CameraRight.X - 2);
+        Assert.InRange(halfway, -4.57f + 2, 3.96f - 2);
         Assert.Equal(0f, b.Alpha("Arrow2"));
 
         b.MoveTo(tray + new Vector3(line - 0.3f, 1.2f, 0) + grab, 2);
@@ -375,7 +384,7 @@ public class WorkbenchTests
             x = camera.Position.X;
         }
         b.H.Run(1.1);
-        Near.Equal(s7.CameraLeft.X, camera.Position.X, 1e-3f);
+        Near.Equal(-4.57f, camera.Position.X, 1e-3f);
         b.Release();
         b.H.NoErrors();
     }
