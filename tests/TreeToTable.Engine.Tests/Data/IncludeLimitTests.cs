@@ -48,11 +48,11 @@ public sealed class IncludeLimitTests : IDisposable
         var doc = Load("Deep.json");
 
         var issue = Assert.Single(doc.Issues);
-        var deepest = string.Join("/", Enumerable.Range(0, SceneDocument.MaxIncludeDepth).Select(k => $"t{k}"));
+        var deepest = string.Join("/", Enumerable.Range(0, 8).Select(k => $"t{k}"));
         Assert.Equal(
             $"Deep.json (tree/t7.json): {deepest}.include: \"tree/t8.json\" would be included 9 pieces deep; pieces may include pieces only 8 deep, so it is left out",
             issue.ToString());
-        Assert.Equal(1 + (1 << SceneDocument.MaxIncludeDepth) - 1, doc.AllObjects().Count());
+        Assert.Equal(1 + (1 << 8) - 1, doc.AllObjects().Count()); // the root and the eight levels pieces may go
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class IncludeLimitTests : IDisposable
         Assert.Equal("Wide.json (wide/row.json): row49/leaf49: the scene would have more than 5000 objects; this one and all after it are left out", issue.ToString());
         var world = _content.World(_content.Source("Wide"));
         world.LoadNow("Wide");
-        Assert.Equal(SceneDocument.MaxObjects, world.Objects.Count(o => !o.SurvivesLoads));
+        Assert.Equal(5000, world.Objects.Count(o => !o.SurvivesLoads));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class IncludeLimitTests : IDisposable
     [Fact]
     public void A_file_too_large_to_be_a_scene_is_refused_before_it_is_read()
     {
-        Write("Huge.json", new JsonObject { ["scene"] = "Huge", ["comment"] = new string('x', SceneDocument.MaxFileBytes) });
+        Write("Huge.json", new JsonObject { ["scene"] = "Huge", ["comment"] = new string('x', 1 << 20) });
 
         var issue = Assert.Single(new SceneValidator(_content.Content, ContentFixture.Registry(), ["Huge"]).ValidateFile("Huge.json"));
 

@@ -76,8 +76,8 @@ public class BodyTests
         _rig.Step(10, 0.1f);
 
         // Velocity first, then position, each step: y = -g dt² n(n+1)/2.
-        Assert.Equal(-Engine.Physics.Gravity * 0.01f * 55, apple.Transform.Position.Y, 3);
-        Assert.Equal(-Engine.Physics.Gravity, body.Velocity.Y, 3);
+        Assert.Equal(-9.81f * 0.01f * 55, apple.Transform.Position.Y, 3);
+        Assert.Equal(-9.81f, body.Velocity.Y, 3);
         Assert.False(body.Resting);
     }
 

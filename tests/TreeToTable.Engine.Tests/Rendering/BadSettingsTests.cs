@@ -32,7 +32,7 @@ public sealed class BadSettingsTests
     [Theory]
     [InlineData(-5, 0)]
     [InlineData(0, 0)]
-    [InlineData(int.MaxValue, ParticleEmitter.MaxPool)]
+    [InlineData(int.MaxValue, 4096)] // a scene's particles.max goes to 4,096 at most
     public void The_pool_holds_between_none_and_the_limit_whatever_the_maximum(int max, int held)
     {
         var p = Emitter(e => { e.MaxParticles = max; e.Burst = int.MaxValue; });

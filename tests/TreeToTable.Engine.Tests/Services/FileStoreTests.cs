@@ -13,7 +13,7 @@ public sealed class FileStoreTests : IDisposable
         catch (IOException) { }
     }
 
-    private string SettingsFile => Path.Combine(_folder, FileStore.FileName);
+    private string SettingsFile => Path.Combine(_folder, "settings.txt");
     private FileStore Open(string? folder = null) => FileStore.Open(folder ?? _folder, _log.Add);
 
     [Fact]
@@ -29,7 +29,7 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal(-3, again.Get("Level.2_done"));
         Assert.Equal(7, again.Get("Missing", 7));
         Assert.False(again.Has("Missing"));
-        Assert.Equal([FileStore.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal(["settings.txt"], Directory.GetFiles(_folder).Select(Path.GetFileName));
         Assert.Equal("# tree-to-table settings 1\nLevel.2_done=-3\nPolicyOff=100\nend\n", File.ReadAllText(SettingsFile));
         Assert.Empty(_log);
     }
@@ -61,10 +61,10 @@ public sealed class FileStoreTests : IDisposable
         var store = Open();
 
         Assert.Empty(store.Snapshot());
-        var aside = Assert.Single(Directory.GetFiles(_folder, FileStore.FileName + ".broken-*"));
+        var aside = Assert.Single(Directory.GetFiles(_folder, "settings.txt" + ".broken-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.False(File.Exists(SettingsFile));
-        Assert.Contains(FileStore.FileName, Assert.Single(_log));
+        Assert.Contains("settings.txt", Assert.Single(_log));
 
         store.Set("PolicyOff", 1);
         Assert.Equal(1, Open().Get("PolicyOff"));
@@ -80,7 +80,7 @@ public sealed class FileStoreTests : IDisposable
         File.WriteAllText(SettingsFile, "third junk");
         Open();
 
-        var aside = Directory.GetFileSystemEntries(_folder, FileStore.FileName + ".broken-*");
+        var aside = Directory.GetFileSystemEntries(_folder, "settings.txt" + ".broken-*");
         Assert.Equal(3, aside.Length);
         Assert.Equal(["first junk", "third junk"], aside.Where(File.Exists).Select(File.ReadAllText).Order());
         Assert.Equal(3, _log.Count(l => l.Contains("kept it as", StringComparison.Ordinal)));
@@ -162,7 +162,7 @@ public sealed class FileStoreTests : IDisposable
         var line = Assert.Single(_log);
         Assert.Contains(SettingsFile, line, StringComparison.Ordinal);
         Assert.Contains(why, line, StringComparison.Ordinal);
-        var aside = Assert.Single(Directory.GetFileSystemEntries(_folder, FileStore.FileName + ".broken-*"));
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_folder, "settings.txt" + ".broken-*"));
         Assert.Contains(aside, line, StringComparison.Ordinal);
         if (what == Squatter.FolderWithFiles) Assert.Equal("someone's notes", File.ReadAllText(Path.Combine(aside, "notes.txt")));
 
@@ -209,14 +209,14 @@ public sealed class FileStoreTests : IDisposable
         if (what == Squatter.FolderWithFiles)
         {
             // Not ours to delete: kept beside, with what it held, and said so once.
-            var kept = Assert.Single(Directory.GetDirectories(_folder, FileStore.FileName + ".tmp.blocked-*"));
+            var kept = Assert.Single(Directory.GetDirectories(_folder, "settings.txt" + ".tmp.blocked-*"));
             Assert.Equal("someone's notes", File.ReadAllText(Path.Combine(kept, "notes.txt")));
             Assert.Contains(kept, Assert.Single(_log), StringComparison.Ordinal);
         }
         else
         {
             Assert.Empty(_log);
-            Assert.Equal([FileStore.FileName], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+            Assert.Equal(["settings.txt"], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
         }
     }
 

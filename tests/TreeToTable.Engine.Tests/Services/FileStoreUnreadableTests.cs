@@ -37,7 +37,7 @@ public sealed class FileStoreUnreadableTests(ITestOutputHelper output) : IDispos
         Directory.CreateDirectory(_folder);
         // The folder is open to the child (the store may write there); the file is not readable by it.
         File.SetUnixFileMode(_folder, (UnixFileMode)0x1FF /* 0777 */);
-        var settings = Path.Combine(_folder, FileStore.FileName);
+        var settings = Path.Combine(_folder, "settings.txt");
         File.WriteAllText(settings, choices);
         File.SetUnixFileMode(settings, root ? UnixFileMode.UserRead | UnixFileMode.UserWrite : UnixFileMode.UserWrite);
 
@@ -59,7 +59,7 @@ public sealed class FileStoreUnreadableTests(ITestOutputHelper output) : IDispos
         // One warning that names the file and where it now is; the grown-up's file is whole beside the new one.
         var line = Assert.Single(warning.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("cannot read " + settings, line, StringComparison.Ordinal);
-        var aside = Assert.Single(Directory.GetFiles(_folder, FileStore.FileName + ".unreadable-*"));
+        var aside = Assert.Single(Directory.GetFiles(_folder, "settings.txt" + ".unreadable-*"));
         Assert.Contains("kept it as " + aside, line, StringComparison.Ordinal);
         Assert.Equal(choices, File.ReadAllText(aside));
         Assert.Equal("# tree-to-table settings 1\nConsentSet=1\nend\n", File.ReadAllText(settings));
