@@ -220,7 +220,7 @@ public class WindowIconTests
     public void The_icon_ships_inside_the_program_as_a_square_picture_with_clear_corners()
     {
         var icon = WindowIcon.Picture();
-        Assert.Equal((WindowIcon.Size, WindowIcon.Size), (icon.Width, icon.Height));
+        Assert.Equal((128, 128), (icon.Width, icon.Height));
         byte Alpha(int x, int y) => icon.Pixels[(y * icon.Width + x) * 4 + 3];
         Assert.Equal(0, Alpha(0, 0)); // rounded tile: the corners are see-through
         Assert.Equal(255, Alpha(icon.Width / 2, icon.Height / 2));

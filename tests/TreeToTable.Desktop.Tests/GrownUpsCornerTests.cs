@@ -38,17 +38,17 @@ public sealed class GrownUpsCornerTests : IDisposable
     {
         var first = Start();
         Assert.Equal((100, 100), (first.Corner.Music, first.Corner.Effects));
-        Assert.Equal(DesktopAudio.MusicMix, first.Audio.MusicVolume);
+        Assert.Equal(0.55f, first.Audio.MusicVolume); // the host's mix: music at 0.55 under the effects
         for (var i = 0; i < 3; i++) Tap(first.Corner, GrownUpsCorner.MusicDown);
         Tap(first.Corner, OnBar(GrownUpsCorner.EffectsBar, 0.32f)); // to the nearest step
         Assert.Equal((70, 30), (first.Corner.Music, first.Corner.Effects));
-        Assert.Equal(DesktopAudio.MusicMix * 0.7f, first.Audio.MusicVolume, 4);
+        Assert.Equal(0.55f * 0.7f, first.Audio.MusicVolume, 4);
         Assert.Equal(0.3f, first.Audio.EffectsVolume, 4);
         Assert.Equal(0.3f * 0.5f, first.Audio.VoiceVolume(0.5f, music: false), 4);
 
         var again = Start();
         Assert.Equal((70, 30), (again.Corner.Music, again.Corner.Effects));
-        Assert.Equal(DesktopAudio.MusicMix * 0.7f, again.Audio.MusicVolume, 4);
+        Assert.Equal(0.55f * 0.7f, again.Audio.MusicVolume, 4);
         Assert.Equal(0.3f, again.Audio.EffectsVolume, 4);
         Assert.Contains("MusicVolume=70\n", File.ReadAllText(again.Store.FilePath));
     }
@@ -63,7 +63,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         for (var i = 0; i < downs; i++) Tap(run.Corner, GrownUpsCorner.MusicDown);
         for (var i = 0; i < ups; i++) Tap(run.Corner, GrownUpsCorner.MusicUp);
         Assert.Equal(music, run.Corner.Music);
-        Assert.Equal(DesktopAudio.MusicMix * music / 100f, run.Audio.MusicVolume, 4);
+        Assert.Equal(0.55f * music / 100f, run.Audio.MusicVolume, 4);
         Assert.Equal(100, run.Corner.Effects);
     }
 
@@ -74,7 +74,7 @@ public sealed class GrownUpsCornerTests : IDisposable
     public void A_kept_volume_out_of_range_reads_as_full(string line, int music)
     {
         Directory.CreateDirectory(_folder);
-        File.WriteAllText(Path.Combine(_folder, FileStore.FileName), $"# tree-to-table settings 1\n{line}\nend\n");
+        File.WriteAllText(Path.Combine(_folder, "settings.txt"), $"# tree-to-table settings 1\n{line}\nend\n");
         Assert.Equal(music, Start().Corner.Music);
     }
 
@@ -96,7 +96,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.False(again.Ads.BannerVisible);
         Tap(again.Corner, GrownUpsCorner.AdsAt); // and on again: the banner the game asked for comes back
         Assert.True(again.Ads.BannerVisible);
-        Assert.Equal(0, again.Store.Get(GameSettingsKeys.AdsOff));
+        Assert.Equal(0, again.Store.Get("AdsOff"));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         var run = Start(adsAllowed: false);
         Tap(run.Corner, GrownUpsCorner.AdsAt);
         Assert.False(run.Ads.Enabled);
-        Assert.False(run.Store.Has(GameSettingsKeys.AdsOff));
+        Assert.False(run.Store.Has("AdsOff"));
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.False(File.Exists(run.Store.FilePath));
         // The game goes on with its defaults at once.
         Assert.True(run.Corner.IsOpen);
-        Assert.Equal(DesktopAudio.MusicMix, run.Audio.MusicVolume);
+        Assert.Equal(0.55f, run.Audio.MusicVolume);
         Assert.True(run.Ads.Enabled);
         Assert.Empty(Start().Store.Snapshot());
 
@@ -264,13 +264,13 @@ public sealed class CornerSoundTests
         var music = audio.Play("bgsound", loop: true, volume: 0.8f, music: true); // long: played from its file
         var effect = audio.Play("click", loop: true, volume: 1f, music: false);
         Assert.False(audio.Silent, string.Join("\n", log));
-        Assert.Equal(0.8f * DesktopAudio.MusicMix, audio.VolumeOf(music)!.Value, 4);
+        Assert.Equal(0.8f * 0.55f, audio.VolumeOf(music)!.Value, 4); // the host's mix: music at 0.55 under the effects
 
         var corner = new GrownUpsCorner(new MemoryStore(), new HouseAds(true, _ => { }), audio.SetLevels, null, "memory");
         corner.Open();
         for (var i = 0; i < 5; i++) RateTests.Tap(corner, GrownUpsCorner.MusicDown);
         RateTests.Tap(corner, new Vector2(GrownUpsCorner.EffectsBar.X + 1, GrownUpsCorner.EffectsBar.Centre.Y));
-        Assert.Equal(0.8f * DesktopAudio.MusicMix * 0.5f, audio.VolumeOf(music)!.Value, 4);
+        Assert.Equal(0.8f * 0.55f * 0.5f, audio.VolumeOf(music)!.Value, 4);
         Assert.Equal(0f, audio.VolumeOf(effect)!.Value);
     }
 }

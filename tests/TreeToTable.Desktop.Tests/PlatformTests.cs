@@ -41,11 +41,11 @@ public class RateTests
         for (var i = 0; i < 3; i++) dialog.CountEvent();
         dialog.Show();
         Assert.True(dialog.IsOpen);
-        Assert.Equal(RateRules.DayNumber(now), store.Get(RateRules.LastShownDay));
+        Assert.Equal(9557, store.Get("RateLastShownDay")); // days since 1 January 2000
 
         dialog.Back(); // the back key is "Not now"
         Assert.False(dialog.IsOpen);
-        Assert.Equal(1, store.Get(RateRules.Dismissed));
+        Assert.Equal(1, store.Get("RateDismissed"));
         dialog.Show();
         Assert.False(dialog.IsOpen); // not twice in a week
 
@@ -55,7 +55,7 @@ public class RateTests
         Tap(dialog, new Vector2(520, 446)); // Rate
         Assert.False(dialog.IsOpen);
         Assert.Equal(1, opened);
-        Assert.Equal(1, store.Get(RateRules.Done));
+        Assert.Equal(1, store.Get("RateDone"));
         now = now.AddDays(30);
         dialog.Show();
         Assert.False(dialog.IsOpen);
@@ -97,7 +97,7 @@ public class GateAndDeviceTests
             for (var digit = 1; digit <= 9; digit++)
             {
                 gate.Open("https://example.org/a");
-                Assert.Equal(GrownUpGate.Words[gate.Number - 1], gate.Word);
+                Assert.Equal(new[] { "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" }[gate.Number - 1], gate.Word);
                 var right = digit == gate.Number;
                 RateTests.Tap(gate, GrownUpGate.KeyCentre(digit));
                 Assert.False(gate.IsOpen);
@@ -269,7 +269,7 @@ public class PlatformLayerTests
     {
         var layer = Layer();
         layer.Ads.ShowInterstitial();
-        for (var t = 0f; t < HouseAds.ShowSeconds - 0.2f; t += 0.1f) Frame(layer, new Vector2(640, 300), false, 0.1f);
+        for (var t = 0f; t < 5f - 0.2f; t += 0.1f) Frame(layer, new Vector2(640, 300), false, 0.1f); // the card counts down 5 s
         Assert.True(layer.Ads.InterstitialOpen);
         Assert.InRange(layer.Ads.SecondsLeft, 0.05f, 0.35f);
         for (var i = 0; i < 4; i++) Frame(layer, new Vector2(640, 300), false, 0.1f);
