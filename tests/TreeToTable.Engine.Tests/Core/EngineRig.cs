@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace TreeToTable.Engine.Tests.Core;
 
-/// <summary>Every log line a world wrote, with its level.</summary>
-internal sealed class LogLines : ILogSink
-{
-    public readonly List<(LogLevel Level, string Text)> Lines = [];
-    public void Write(LogLevel level, string text) => Lines.Add((level, text));
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
-    public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
-}
-
-/// <summary>Scenes built by code, by name, in list order.</summary>
-internal sealed class CodeScenes : ISceneSource
-{
-    private readonly List<(string Name, Action<World> Build)> _scenes = [];
-    public IReadOnlyList<string> SceneList => _scenes.Select(s => s.Name).ToList();
-    public CodeScenes Add(string name, Action<World> build) { _scenes.Add((name, build)); return this; }
-    public bool Exists(string scene) => _scenes.Any(s => s.Name == scene);
-    public void Build(World world, string scene) => _scenes.First(s => s.Name == scene).Build(world);
-}
-
 /// <summary>A world with a log that tests can read, and a few shortcuts for building and running it.</summary>
 internal sealed class EngineRig
 {
@@ -61,28 +42,4 @@ internal sealed class EngineRig
         var cam = World.MainCamera ?? throw new InvalidOperationException("no camera");
         World.Input.SetPointer(cam.WorldToScreen(new Vector3(x, y, 0)), held);
     }
-}
-
-/// <summary>Writes every routine it gets into a shared journal as "name:Routine".</summary>
-internal class Journaling : Behaviour
-{
-    public List<string> Journal = [];
-    public string Label = "";
-    private string Who => Label.Length > 0 ? Label : Name;
-
-    protected void Note(string what) => Journal.Add($"{Who}:{what}");
-
-    protected internal override void Awake() => Note("Awake");
-    protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void Start() => Note("Start");
-    protected internal override void Update() => Note("Update");
-    protected internal override void LateUpdate() => Note("LateUpdate");
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
-}
-
-internal static class RigExtensions
-{
-    /// <summary>Attaches a component made (and filled in) by the test; behaviours wake at once.</summary>
-    public static T With<T>(this GameObject go, T component) where T : Component => (T)go.AddComponent(component);
 }
