@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace TreeToTable.Engine.Tests.Data;
 
-// Behaviours the fixture scenes use. Their field names are what the scene files set.
+// A behaviour the fixture scenes use; its field names are what the scene files set.
 
 public sealed class Basket : Behaviour
 {

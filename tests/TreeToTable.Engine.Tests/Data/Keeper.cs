@@ -1,6 +1,6 @@
 namespace TreeToTable.Engine.Tests.Data;
 
-// Behaviours the fixture scenes use. Their field names are what the scene files set.
+// A behaviour the fixture scenes use; its field names are what the scene files set.
 
 /// <summary>Refers to another object's behaviour by its type.</summary>
 public sealed class Keeper : Behaviour

@@ -2,7 +2,7 @@ using TreeToTable.Engine.Data;
 
 namespace TreeToTable.Engine.Tests.Data;
 
-// Behaviours the fixture scenes use. Their field names are what the scene files set.
+// A behaviour the fixture scenes use; its field names are what the scene files set.
 
 [NeedsObjects("Basket", "apple{1..3}")]
 [NeedsObjects("tree")]

@@ -2,7 +2,7 @@ using TreeToTable.Engine.Data;
 
 namespace TreeToTable.Engine.Tests.Data;
 
-// Behaviours the fixture scenes use. Their field names are what the scene files set.
+// A behaviour the fixture scenes use; its field names are what the scene files set.
 
 /// <summary>The "button" part of the fixtures: a release over it sends <see cref="up"/> to the target.</summary>
 public sealed class TestButton : Behaviour, ISendsHandlers, IPointerHandler
