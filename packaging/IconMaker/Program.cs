@@ -3,7 +3,8 @@ using SkiaSharp;
 using Svg.Skia;
 
 // dotnet run --project packaging/IconMaker -- ICON.svg OUT-FOLDER
-// writes OUT-FOLDER/TreeToTable.ico, TreeToTable.icns and TreeToTable.png (256 × 256).
+// writes OUT-FOLDER/TreeToTable.ico, TreeToTable.icns, TreeToTable.png (256 × 256) and, for the Linux
+// desktops' icon theme, hicolor/SIZExSIZE/TreeToTable.png at the sizes menus and docks ask for.
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: IconMaker ICON.svg OUT-FOLDER");
@@ -36,6 +37,12 @@ byte[] Png(int size)
 }
 
 File.WriteAllBytes(Path.Combine(folder, "TreeToTable.png"), Png(256));
+foreach (var size in (int[])[16, 24, 32, 48, 64, 128, 256, 512])
+{
+    var sized = Path.Combine(folder, "hicolor", $"{size}x{size}");
+    Directory.CreateDirectory(sized);
+    File.WriteAllBytes(Path.Combine(sized, "TreeToTable.png"), Png(size));
+}
 File.WriteAllBytes(Path.Combine(folder, "TreeToTable.ico"), Ico([16, 20, 24, 32, 40, 48, 64, 128, 256], Png));
 // The macOS types that hold PNG data, with the pixel size each stands for.
 File.WriteAllBytes(Path.Combine(folder, "TreeToTable.icns"), Icns([
