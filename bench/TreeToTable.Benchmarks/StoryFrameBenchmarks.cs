@@ -13,5 +13,5 @@ public class StoryFrameBenchmarks : StoryScene
     public void Iteration() => PlayToBusiest();
 
     [Benchmark(Description = "story frame at its busiest"), InvocationCount(Frames)]
-    public void Frame() => World.Step(Dt);
+    public void Frame() => Step();
 }

@@ -6,8 +6,10 @@ namespace TreeToTable.Benchmarks;
 
 /// <summary>
 /// A scene of the story as shipped, at its busiest: the scene is first played through by the demo player
-/// to find the frame with the most going on (particles alive, tweens running, pictures shown); then every
-/// iteration plays a fresh world up to just before it, and the frames measured are the ones around it.
+/// to find the frame with the most going on (particles alive, tweens running, pictures shown, a drag held),
+/// away from the scene's start and end so that no scene load is measured; then every iteration plays a
+/// fresh world up to just before it, and the frames measured are the ones around it, with the pointer the
+/// player held there (the drags go on) but without the player's own work.
 /// </summary>
 public abstract class StoryScene
 {
@@ -17,6 +19,8 @@ public abstract class StoryScene
     private const int MaxFrames = 60 * 120;
     protected static ContentPaths Content => ShippedWorld.Content;
     private int _busiest;
+    private int _frame;
+    private readonly List<(System.Numerics.Vector2 Position, bool Held)> _hand = [];
 
     protected World World { get; private set; } = null!;
 
@@ -29,7 +33,7 @@ public abstract class StoryScene
     /// <summary>What is going on in a frame: live particles, running tweens and pictures shown.</summary>
     private static int Activity(World world)
     {
-        var n = world.Tweens.Count;
+        var n = world.Tweens.Count + (world.Input.PointerHeld ? 1 : 0);
         foreach (var e in world.ParticleEmitters) n += e.Count;
         foreach (var s in world.Renderers) if (s.IsLive) n++;
         return n;
@@ -46,30 +50,38 @@ public abstract class StoryScene
     protected void FindBusiest()
     {
         var world = Start(out var player);
-        var most = -1;
+        var activity = new List<int>();
+        _hand.Clear();
         for (var frame = 0; frame < MaxFrames; frame++)
         {
             player.BeforeFrame(world, Dt);
+            _hand.Add(world.Input.Written);
             world.Step(Dt);
             if (world.Scene.Name != Scene) break;
-            var activity = Activity(world);
-            // Past the first second, so that the frames measured have a lead-up of their own.
-            if (frame >= 60 && activity > most)
-            {
-                most = activity;
-                _busiest = frame;
-            }
+            activity.Add(Activity(world));
         }
+        // Past the first second, so that the frames measured have a lead-up of their own, and clear of the end.
+        var most = -1;
+        for (var frame = 60 + Frames / 2; frame < activity.Count - Frames; frame++)
+            if (activity[frame] > most) (most, _busiest) = (activity[frame], frame);
         Console.WriteLine($"// {Scene}: busiest at frame {_busiest} ({_busiest * Dt:F1} s), activity {most}");
     }
 
     protected void PlayToBusiest()
     {
         World = Start(out var player);
-        for (var frame = 0; frame < _busiest - Frames / 2; frame++)
+        for (_frame = 0; _frame < _busiest - Frames / 2; _frame++)
         {
             player.BeforeFrame(World, Dt);
             World.Step(Dt);
         }
+    }
+
+    /// <summary>The next frame of the stretch: the pointer where the player held it, then the world's step.</summary>
+    protected void Step()
+    {
+        var (position, held) = _hand[Math.Min(_frame++, _hand.Count - 1)];
+        World.Input.SetPointer(position, held);
+        World.Step(Dt);
     }
 }

@@ -89,7 +89,7 @@ public class WindowFrameBenchmarks : StoryScene
             for (var frame = 0; frame < 64; frame++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                World.Step(Dt);
+                Step();
                 var stepped = GC.GetAllocatedBytesForCurrentThread();
                 Draw();
                 var drawn = GC.GetAllocatedBytesForCurrentThread();
@@ -102,7 +102,7 @@ public class WindowFrameBenchmarks : StoryScene
     [Benchmark(Description = "window frame at its busiest (step and drawing)"), InvocationCount(Frames)]
     public void Frame()
     {
-        World.Step(Dt);
+        Step();
         Draw();
     }
 }

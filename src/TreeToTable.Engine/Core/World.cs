@@ -476,9 +476,14 @@ public sealed class World
 
     private static bool HasPointerHandler(GameObject go)
     {
+        // Indexed loops here and below: the components are read through their interface, whose enumerator
+        // would be a new object on every press and every frame of a drag.
         for (var t = go.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is IPointerHandler && c is Behaviour { IsLive: true, Started: true }) return true;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPointerHandler && components[i] is Behaviour { IsLive: true, Started: true }) return true;
+        }
         return false;
     }
 
@@ -486,8 +491,11 @@ public sealed class World
     private static GameObject? PointerTarget(GameObject go)
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is IPointerHandler && c is Behaviour { IsLive: true, Started: true }) return t.GameObject;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPointerHandler && components[i] is Behaviour { IsLive: true, Started: true }) return t.GameObject;
+        }
         return null;
     }
 
@@ -495,8 +503,9 @@ public sealed class World
     {
         if (go is null || go.IsDestroyed) return;
         _pointerScratch.Clear();
-        foreach (var c in go.Components)
-            if (c is IPointerHandler h && c is Behaviour { IsLive: true, Started: true }) _pointerScratch.Add(h);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IPointerHandler h && components[i] is Behaviour { IsLive: true, Started: true }) _pointerScratch.Add(h);
         for (var i = 0; i < _pointerScratch.Count; i++)
         {
             var h = _pointerScratch[i];

@@ -121,8 +121,10 @@ public sealed class Physics
     {
         if (self.GameObject.IsDestroyed || other.GameObject.IsDestroyed) return;
         _receivers.Clear();
-        foreach (var comp in self.GameObject.Components)
-            if (comp is Behaviour beh && beh.IsLive) _receivers.Add(beh);
+        // Indexed: the components are read through their interface, whose enumerator would be garbage.
+        var components = self.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour beh && beh.IsLive) _receivers.Add(beh);
         foreach (var beh in _receivers)
         {
             try { beh.OnTriggerEnter(other); }
