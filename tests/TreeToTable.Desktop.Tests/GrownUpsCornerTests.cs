@@ -2,6 +2,7 @@ using System.Numerics;
 using TreeToTable.Desktop.Audio;
 using TreeToTable.Desktop.Platform;
 using TreeToTable.Engine;
+using TreeToTable.Game;
 
 namespace TreeToTable.Desktop.Tests;
 

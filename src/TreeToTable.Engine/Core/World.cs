@@ -1,5 +1,4 @@
 using System.Numerics;
-using TreeToTable.Engine.Headless;
 using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Engine;
@@ -31,12 +30,13 @@ public sealed class World
     internal readonly List<SoundSource> SoundList = new(32);
     internal readonly List<TextRenderer> TextList = new(16);
 
-    public World(WorldOptions? options = null)
+    public World(WorldOptions options)
     {
-        options ??= new WorldOptions();
+        ArgumentNullException.ThrowIfNull(options);
+        var services = options.Services ?? throw new ArgumentException(
+            "a world is given its services (store, ads, rate prompt, device): WorldOptions.Services is missing", nameof(options));
         Events = new EventLog();
         Log = new Log(Events, options.LogSink ?? NullLogSink.Instance);
-        var services = options.Services ?? new Services(new MemoryStore(), new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice());
         _traced = new TracedServices(services, Events, new InterstitialPacing(() => Time.Now));
         Services = _traced;
         RawServices = services;
