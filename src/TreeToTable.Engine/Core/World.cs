@@ -19,14 +19,7 @@ public sealed class World
     private readonly TracedServices _traced;
     private readonly SceneLoader _loader;
     private int _lastObjectId;
-    private int _lastColliderId;
-
-    internal readonly List<BoxCollider> Colliders = new(128);
-    internal readonly List<Body> Bodies = new(16);
-    internal readonly List<SpriteRenderer> SpriteList = new(256);
-    internal readonly List<ParticleEmitter> Emitters = new(16);
-    internal readonly List<SoundSource> SoundList = new(32);
-    internal readonly List<TextRenderer> TextList = new(16);
+    internal readonly PartLists Parts = new();
 
     public World(WorldOptions options)
     {
@@ -72,11 +65,11 @@ public sealed class World
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
-    public IReadOnlyList<SpriteRenderer> Renderers => SpriteList;
-    public IReadOnlyList<TextRenderer> Texts => TextList;
-    public IReadOnlyList<ParticleEmitter> ParticleEmitters => Emitters;
-    public IReadOnlyList<SoundSource> Sounds => SoundList;
-    public IReadOnlyList<BoxCollider> AllColliders => Colliders;
+    public IReadOnlyList<SpriteRenderer> Renderers => Parts.Sprites;
+    public IReadOnlyList<TextRenderer> Texts => Parts.Texts;
+    public IReadOnlyList<ParticleEmitter> ParticleEmitters => Parts.Emitters;
+    public IReadOnlyList<SoundSource> Sounds => Parts.Sounds;
+    public IReadOnlyList<BoxCollider> AllColliders => Parts.Colliders;
     public string? PendingScene => _loader.Pending;
     /// <summary>The object that got the current pointer press, if any.</summary>
     public GameObject? PressedObject => Pointer.Pressed;
@@ -191,19 +184,13 @@ public sealed class World
 
     internal void OnComponentAdded(Component c, bool deferAwake)
     {
-        switch (c)
+        if (c is not Behaviour b)
         {
-            case BoxCollider bc: bc.Id = ++_lastColliderId; Colliders.Add(bc); break;
-            case Body body: Bodies.Add(body); break;
-            case SpriteRenderer sr: SpriteList.Add(sr); if (sr.RestImage.Length == 0) sr.RestImage = sr.Image; break;
-            case ParticleEmitter pe: Emitters.Add(pe); break;
-            case SoundSource ss: SoundList.Add(ss); break;
-            case TextRenderer tr: TextList.Add(tr); break;
-            case Behaviour b:
-                _behaviours.Add(b);
-                if (!deferAwake) Awaken(b);
-                break;
+            Parts.Add(c);
+            return;
         }
+        _behaviours.Add(b);
+        if (!deferAwake) Awaken(b);
     }
 
     /// <summary>Runs a behaviour's creation routine and, if it is live, its enable routine, and queues its start.</summary>
@@ -372,8 +359,8 @@ public sealed class World
 
         // 8. Triggers and falling bodies; particles and sprite clips move on too.
         Physics.Step(Time.DeltaTime);
-        foreach (var e in Emitters) if (e.IsLive || e.IsPlaying) e.Simulate(Time.DeltaTime);
-        foreach (var s in SpriteList) if (s.IsClipPlaying) s.Advance(Time.DeltaTime);
+        foreach (var e in Parts.Emitters) if (e.IsLive || e.IsPlaying) e.Simulate(Time.DeltaTime);
+        foreach (var s in Parts.Sprites) if (s.IsClipPlaying) s.Advance(Time.DeltaTime);
 
         // 9. Late per-frame routines.
         count = _behaviours.Count;
@@ -422,15 +409,11 @@ public sealed class World
 
     private void Unregister(Component c)
     {
-        switch (c)
+        if (c is Behaviour b)
         {
-            case BoxCollider bc: Colliders.Remove(bc); break;
-            case Body body: Bodies.Remove(body); break;
-            case SpriteRenderer sr: SpriteList.Remove(sr); break;
-            case ParticleEmitter pe: Emitters.Remove(pe); break;
-            case SoundSource ss: ss.Silence(); SoundList.Remove(ss); break;
-            case TextRenderer tr: TextList.Remove(tr); break;
-            case Behaviour b: _behaviours.Remove(b); _startQueue.Remove(b); break;
+            _behaviours.Remove(b);
+            _startQueue.Remove(b);
         }
+        else Parts.Remove(c);
     }
 }
