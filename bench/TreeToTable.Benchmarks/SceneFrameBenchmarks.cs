@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TreeToTable.Engine;
+using TreeToTable.Headless;
 using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Benchmarks;
@@ -14,7 +15,7 @@ public class SceneFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World();
+        _world = new World(new WorldOptions { Services = HeadlessServices.With(new MemoryStore()) });
         var roots = new List<GameObject>();
         for (var i = 0; i < 200; i++)
         {

@@ -1,6 +1,6 @@
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 using TreeToTable.Game;
 
 namespace TreeToTable.Benchmarks;

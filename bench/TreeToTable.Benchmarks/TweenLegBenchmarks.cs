@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using TreeToTable.Engine;
+using TreeToTable.Headless;
 using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Benchmarks;
@@ -22,7 +23,7 @@ public class TweenLegBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var world = new World();
+        var world = new World(new WorldOptions { Services = HeadlessServices.With(new MemoryStore()) });
         var listener = world.CreateObject("listener");
         _tweens = new TweenSystem((_, _) => _completions++, () => 0.5f);
         for (var i = 0; i < N; i++)

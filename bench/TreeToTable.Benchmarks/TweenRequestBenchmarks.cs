@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using TreeToTable.Engine;
+using TreeToTable.Headless;
 using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Benchmarks;
@@ -23,7 +24,7 @@ public class TweenRequestBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var world = new World();
+        var world = new World(new WorldOptions { Services = HeadlessServices.With(new MemoryStore()) });
         _tweens = new TweenSystem((_, _) => { }, () => 0.5f);
         _follow = new TweenRequest { X = 5, Y = 2, Time = 1000, EaseType = Ease.OutQuad, LoopType = Loop.PingPong, OnComplete = "Arrived" };
         _freshA = _follow with { X = 6 };

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using TreeToTable.Engine;
+using TreeToTable.Headless;
 using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Benchmarks;
@@ -20,7 +21,7 @@ public class TweenUpdateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var world = new World();
+        var world = new World(new WorldOptions { Services = HeadlessServices.With(new MemoryStore()) });
         var random = new Random(1);
         _tweens = new TweenSystem((_, _) => { }, () => random.NextSingle());
         for (var i = 0; i < N; i++)

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 using TreeToTable.Game;
 
 namespace TreeToTable;

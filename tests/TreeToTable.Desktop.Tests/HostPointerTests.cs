@@ -70,7 +70,7 @@ public class HostPointerTests
     [Fact]
     public void A_held_piece_stays_under_a_still_finger_while_the_view_pans_and_follows_it_past_the_window_edge()
     {
-        var world = new World(new WorldOptions());
+        var world = TestWorld.New();
         world.LoadBuilt("bench", w =>
         {
             var cam = w.CreateObject("camera");

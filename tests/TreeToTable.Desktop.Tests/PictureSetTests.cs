@@ -2,7 +2,7 @@ using TreeToTable.Desktop.Art;
 using TreeToTable.Desktop.Platform;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 using TreeToTable.Game;
 
 namespace TreeToTable.Desktop.Tests;

@@ -16,7 +16,7 @@ public class PlayKeysTests
     /// <summary>Maps one reading after another and says what the game saw in its next frame.</summary>
     private static (string Actions, bool Back) Seen(KeyboardState keys, KeyboardState before, GamePadState pad, GamePadState padBefore, bool forward = true)
     {
-        var world = new World(new WorldOptions());
+        var world = TestWorld.New();
         var back = PlayKeys.Map(keys, before, pad, padBefore, world.Input, forward);
         world.Step(1f / 60);
         return (string.Join(",", Enum.GetValues<KeyAction>().Where(world.Input.Pressed)), back);

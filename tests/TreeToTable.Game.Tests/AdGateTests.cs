@@ -1,5 +1,5 @@
 using System.Text.Json;
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 
 namespace TreeToTable.Game.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
-using TreeToTable.Engine.Headless;
 
 namespace TreeToTable.Game.Tests;
 
@@ -99,7 +98,7 @@ public sealed class Harness
     public Harness Tap(string name)
     {
         var cam = World.MainCamera!;
-        var p = cam.WorldToScreen(InputScript.CentreOf(World.Find(name)));
+        var p = cam.WorldToScreen(PointerTargets.CentreOf(World.Find(name)));
         World.Input.SetPointer(p, true);
         Run(0.1);
         World.Input.SetPointer(p, false);

@@ -227,7 +227,7 @@ public class HelpInViewTests
         rig.Run(0.6);
         Assert.True(wiggledOther, "a press on a log that cannot move yet did nothing");
         Assert.Null(rig.Help.NotYet.Piece);
-        Assert.Equal(0, Press(cam.WorldToScreen(Engine.Headless.InputScript.CentreOf(rig.World.Find("home")))));
+        Assert.Equal(0, Press(cam.WorldToScreen(Engine.PointerTargets.CentreOf(rig.World.Find("home")))));
         Assert.Equal(0, Press(new Vector2(640, 700)));
         Assert.Equal(0, Press(cam.WorldToScreen(move.Press)));
         rig.H.NoErrors();
@@ -247,7 +247,7 @@ public class HelpInViewTests
         int Press(Engine.GameObject button)
         {
             var before = rig.Help.NotYet.Answers;
-            var at = cam.WorldToScreen(Engine.Headless.InputScript.CentreOf(button));
+            var at = cam.WorldToScreen(Engine.PointerTargets.CentreOf(button));
             rig.World.Input.SetPointer(at, true);
             rig.Frame();
             rig.Frame();

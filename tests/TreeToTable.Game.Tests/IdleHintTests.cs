@@ -1,6 +1,6 @@
 using System.Numerics;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 
 namespace TreeToTable.Game.Tests;
 
@@ -36,7 +36,7 @@ public class IdleHintTests
             rig.Frame();
             var hand = rig.Hint.Hand;
             // A button to tap may bob: the hand follows it.
-            var press = isDrag ? dragFrom : cam.WorldToScreen(InputScript.CentreOf(target));
+            var press = isDrag ? dragFrom : cam.WorldToScreen(PointerTargets.CentreOf(target));
             if (!isDrag) goal = press;
             pressed |= hand.Press > 0.9f && Vector2.Distance(hand.Tip, press) < 2f;
             nearGoal |= hand.Press > 0.9f && Vector2.Distance(hand.Tip, goal) < 2f;

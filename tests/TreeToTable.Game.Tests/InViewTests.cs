@@ -1,6 +1,5 @@
 using System.Numerics;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Headless;
 
 namespace TreeToTable.Game.Tests;
 
@@ -156,10 +155,10 @@ public class InViewTests
     {
         for (var i = 0; i < 7; i++)
         {
-            h.PointerAt(InputScript.CentreOf(button), true);
+            h.PointerAt(PointerTargets.CentreOf(button), true);
             h.Step();
         }
-        h.PointerAt(InputScript.CentreOf(button), false);
+        h.PointerAt(PointerTargets.CentreOf(button), false);
         h.Step();
     }
 

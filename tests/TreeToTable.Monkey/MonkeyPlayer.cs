@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 using TreeToTable.Game;
 
 namespace TreeToTable.Monkey;
@@ -300,7 +300,7 @@ public sealed class MonkeyPlayer : IInputDriver
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             if (o.GetComponent<ZorbButton>() is not { IsLive: true, HasStarted: true, IsHeldDown: false } b || !rules.IsStoryTap(b)) continue;
-            var at = Round(InputScript.CentreOf(o));
+            var at = Round(PointerTargets.CentreOf(o));
             if (OnPicture(cam, at)) return (o.Name, at);
         }
         return null;

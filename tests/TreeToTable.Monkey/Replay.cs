@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 
 namespace TreeToTable.Monkey;
 

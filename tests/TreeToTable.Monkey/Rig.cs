@@ -1,5 +1,5 @@
 using TreeToTable.Engine;
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 
 namespace TreeToTable.Monkey;
 

@@ -3,15 +3,15 @@ namespace TreeToTable.Engine;
 /// <summary>A thing in a scene: a name, a tag, an active flag, a transform and its components.</summary>
 public sealed class GameObject
 {
-    private static int _nextId;
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
 
-    internal GameObject(World world, string name)
+    /// <param name="id">the object's number in its world, counted from 1 in creation order</param>
+    internal GameObject(World world, string name, int id)
     {
         World = world;
         Name = name;
-        Id = Interlocked.Increment(ref _nextId);
+        Id = id;
         Transform = new Transform(this);
         Order = Id;
     }

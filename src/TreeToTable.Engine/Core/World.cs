@@ -1,5 +1,4 @@
 using System.Numerics;
-using TreeToTable.Engine.Headless;
 using TreeToTable.Engine.Tweens;
 
 namespace TreeToTable.Engine;
@@ -16,27 +15,19 @@ public sealed class World
     private readonly List<Component> _removed = new(16);
     private readonly List<GameObject> _destroyed = new(16);
     private readonly List<Behaviour> _scratchBehaviours = new(16);
-    private readonly List<IPointerHandler> _pointerScratch = new(4);
-    private string? _pendingScene;
-    /// <summary>Inside <see cref="Step"/> or a load: lists are being iterated, so a load must wait.</summary>
-    private bool _busy;
-    private int _generation;
-    private GameObject? _pressed;
+    private readonly Dictionary<Type, object> _slots = [];
     private readonly TracedServices _traced;
+    private readonly SceneLoader _loader;
+    private int _lastObjectId;
+    internal readonly PartLists Parts = new();
 
-    internal readonly List<BoxCollider> Colliders = new(128);
-    internal readonly List<Body> Bodies = new(16);
-    internal readonly List<SpriteRenderer> SpriteList = new(256);
-    internal readonly List<ParticleEmitter> Emitters = new(16);
-    internal readonly List<SoundSource> SoundList = new(32);
-    internal readonly List<TextRenderer> TextList = new(16);
-
-    public World(WorldOptions? options = null)
+    public World(WorldOptions options)
     {
-        options ??= new WorldOptions();
+        ArgumentNullException.ThrowIfNull(options);
+        var services = options.Services ?? throw new ArgumentException(
+            "a world is given its services (store, ads, rate prompt, device): WorldOptions.Services is missing", nameof(options));
         Events = new EventLog();
         Log = new Log(Events, options.LogSink ?? NullLogSink.Instance);
-        var services = options.Services ?? new Services(new MemoryStore(), new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice());
         _traced = new TracedServices(services, Events, new InterstitialPacing(() => Time.Now));
         Services = _traced;
         RawServices = services;
@@ -48,12 +39,14 @@ public sealed class World
         Scheduler = new Scheduler(this);
         Tweens = new TweenSystem((target, handler) => Handlers.Send(target, handler, HandlerArg.None), () => Random.NextSingle());
         Physics = new Physics(this);
+        Pointer = new PointerRouter(this);
+        _loader = new SceneLoader(this);
         Scene = new Scene("", -1, 0);
     }
 
     public Time Time { get; } = new();
     public Input Input { get; } = new();
-    public Scene Scene { get; private set; }
+    public Scene Scene { get; internal set; }
     public Handlers Handlers { get; }
     public Scheduler Scheduler { get; }
     public TweenSystem Tweens { get; }
@@ -72,14 +65,18 @@ public sealed class World
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
-    public IReadOnlyList<SpriteRenderer> Renderers => SpriteList;
-    public IReadOnlyList<TextRenderer> Texts => TextList;
-    public IReadOnlyList<ParticleEmitter> ParticleEmitters => Emitters;
-    public IReadOnlyList<SoundSource> Sounds => SoundList;
-    public IReadOnlyList<BoxCollider> AllColliders => Colliders;
-    public string? PendingScene => _pendingScene;
+    public IReadOnlyList<SpriteRenderer> Renderers => Parts.Sprites;
+    public IReadOnlyList<TextRenderer> Texts => Parts.Texts;
+    public IReadOnlyList<ParticleEmitter> ParticleEmitters => Parts.Emitters;
+    public IReadOnlyList<SoundSource> Sounds => Parts.Sounds;
+    public IReadOnlyList<BoxCollider> AllColliders => Parts.Colliders;
+    public string? PendingScene => _loader.Pending;
     /// <summary>The object that got the current pointer press, if any.</summary>
-    public GameObject? PressedObject => _pressed;
+    public GameObject? PressedObject => Pointer.Pressed;
+
+    /// <summary>Inside <see cref="Step"/> or a load: lists are being iterated, so a load must wait.</summary>
+    internal bool Busy { get; set; }
+    internal PointerRouter Pointer { get; }
 
     /// <summary>The first live camera: the one the game looks through.</summary>
     public Camera? MainCamera
@@ -99,11 +96,19 @@ public sealed class World
     /// <summary>World point under the pointer, through the main camera.</summary>
     public Vector3 PointerWorld => MainCamera?.ScreenToWorld(Input.PointerPosition) ?? Vector3.Zero;
 
+    /// <summary>The world's one <typeparamref name="T"/>, made the first time it is asked for. A game keeps
+    /// what a run shares across its objects and scenes here, so that a new world starts afresh.</summary>
+    public T Slot<T>() where T : class, new()
+    {
+        if (!_slots.TryGetValue(typeof(T), out var slot)) _slots.Add(typeof(T), slot = new T());
+        return (T)slot;
+    }
+
     // ---- objects ------------------------------------------------------------------------------
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
-        var go = new GameObject(this, name);
+        var go = new GameObject(this, name, ++_lastObjectId);
         _objects.Add(go);
         if (parent is not null) go.Transform.SetParent(parent, keepWorld: false);
         return go;
@@ -164,7 +169,7 @@ public sealed class World
             if (c is SoundSource s) s.Silence();
         }
         Tweens.RemoveTweensOf(go);
-        if (_pressed == go) _pressed = null;
+        Pointer.Forget(go);
         _destroyed.Add(go);
     }
 
@@ -179,19 +184,13 @@ public sealed class World
 
     internal void OnComponentAdded(Component c, bool deferAwake)
     {
-        switch (c)
+        if (c is not Behaviour b)
         {
-            case BoxCollider bc: Colliders.Add(bc); break;
-            case Body body: Bodies.Add(body); break;
-            case SpriteRenderer sr: SpriteList.Add(sr); if (sr.RestImage.Length == 0) sr.RestImage = sr.Image; break;
-            case ParticleEmitter pe: Emitters.Add(pe); break;
-            case SoundSource ss: SoundList.Add(ss); break;
-            case TextRenderer tr: TextList.Add(tr); break;
-            case Behaviour b:
-                _behaviours.Add(b);
-                if (!deferAwake) Awaken(b);
-                break;
+            Parts.Add(c);
+            return;
         }
+        _behaviours.Add(b);
+        if (!deferAwake) Awaken(b);
     }
 
     /// <summary>Runs a behaviour's creation routine and, if it is live, its enable routine, and queues its start.</summary>
@@ -270,90 +269,24 @@ public sealed class World
         catch (Exception ex) { ReportError(b, routine, ex); }
     }
 
-    // ---- scenes -------------------------------------------------------------------------------
+    // ---- scenes (see SceneLoader) ---------------------------------------------------------------
 
     /// <summary>Asks for a scene to be loaded at the end of the current frame.</summary>
-    public void LoadScene(string name)
-    {
-        if (Scenes is null || !Scenes.Exists(name))
-        {
-            Log.Error($"[{Scene.Name}] cannot load scene \"{name}\": {Scenes?.LastError ?? "no such scene"}; staying in this scene");
-            return;
-        }
-        _pendingScene = name;
-    }
+    public void LoadScene(string name) => _loader.Ask(name);
 
-    public int IndexOf(string scene)
-    {
-        if (Scenes is null) return -1;
-        for (var i = 0; i < Scenes.SceneList.Count; i++) if (Scenes.SceneList[i] == scene) return i;
-        return -1;
-    }
+    public int IndexOf(string scene) => _loader.IndexOf(scene);
 
     /// <summary>Loads a scene at once and starts it (hosts use it for the first scene; game code uses
     /// <see cref="LoadScene"/>). Called from inside a frame, where the frame's lists are being walked, it
     /// cannot load at once: it logs an error and the scene loads when the frame ends, as with <see cref="LoadScene"/>.</summary>
-    public void LoadNow(string name)
-    {
-        if (_busy)
-        {
-            Log.Error($"[{Scene.Name}] LoadNow(\"{name}\") was called inside a frame; the scene loads when the frame ends (game code should call LoadScene)");
-            LoadScene(name);
-            return;
-        }
-        if (Scenes is null || !Scenes.Exists(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
-        Load(name, IndexOf(name), build: null);
-    }
+    public void LoadNow(string name) => _loader.LoadNow(name);
 
     /// <summary>Builds objects in code as a scene (tests): runs the builder, then the creation and start routines.</summary>
-    public void LoadBuilt(string name, Action<World> build, int index = -1)
-    {
-        if (_busy) throw new InvalidOperationException($"LoadBuilt(\"{name}\") cannot run inside a frame");
-        Load(name, index, build);
-    }
-
-    /// <summary>Replaces the scene: builds it (from the scene source when <paramref name="build"/> is null,
-    /// which also traces the load), wakes its objects, then starts them.</summary>
-    private void Load(string name, int index, Action<World>? build)
-    {
-        var wasBusy = _busy;
-        _busy = true;
-        try
-        {
-            _pendingScene = null;
-            foreach (var o in _objects.ToArray())
-                if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesLoads) Destroy(o);
-            Scene = new Scene(name, index, ++_generation);
-            Scheduler.DropDestroyed();
-            Physics.Forget();
-            _pressed = null;
-            Purge();
-            Time.SceneTime = 0;
-            var first = _objects.Count;
-            if (build is null)
-            {
-                Events.Add(new EngineEvent("load", name));
-                Scenes!.Build(this, name);
-            }
-            else build(this);
-            // Creation routines run once every object of the scene exists, in scene order.
-            for (var i = first; i < _objects.Count; i++)
-            {
-                foreach (var c in _objects[i].Components.ToArray())
-                    if (c is Behaviour b && !b.Awoken) Awaken(b);
-            }
-            // Then the start routines, so that no frame is drawn or traced with a scene that has not started.
-            RunStarts();
-        }
-        finally
-        {
-            _busy = wasBusy;
-        }
-    }
+    public void LoadBuilt(string name, Action<World> build, int index = -1) => _loader.LoadBuilt(name, build, index);
 
     /// <summary>Start routines of behaviours created or enabled since the last pass; those created by a
     /// start routine wait for the next pass, like any other behaviour created during a frame.</summary>
-    private void RunStarts()
+    internal void RunStarts()
     {
         var starting = _startQueue.Count;
         for (var i = 0; i < starting && i < _startQueue.Count; i++)
@@ -373,15 +306,15 @@ public sealed class World
     /// by default the same).</summary>
     public void Step(float dt, float? realDt = null)
     {
-        if (_busy) throw new InvalidOperationException("World.Step was called from inside a frame");
-        _busy = true;
+        if (Busy) throw new InvalidOperationException("World.Step was called from inside a frame");
+        Busy = true;
         try
         {
             Frame(dt, realDt);
         }
         finally
         {
-            _busy = false;
+            Busy = false;
             Events.EndFrame();
         }
     }
@@ -406,7 +339,7 @@ public sealed class World
         RunStarts();
 
         // 4. Pointer routing.
-        RoutePointer();
+        Pointer.Route();
 
         // 5. Per-frame routines in a stable order; behaviours added meanwhile wait for their start.
         var count = _behaviours.Count;
@@ -426,8 +359,8 @@ public sealed class World
 
         // 8. Triggers and falling bodies; particles and sprite clips move on too.
         Physics.Step(Time.DeltaTime);
-        foreach (var e in Emitters) if (e.IsLive || e.IsPlaying) e.Simulate(Time.DeltaTime);
-        foreach (var s in SpriteList) if (s.IsClipPlaying) s.Advance(Time.DeltaTime);
+        foreach (var e in Parts.Emitters) if (e.IsLive || e.IsPlaying) e.Simulate(Time.DeltaTime);
+        foreach (var s in Parts.Sprites) if (s.IsClipPlaying) s.Advance(Time.DeltaTime);
 
         // 9. Late per-frame routines.
         count = _behaviours.Count;
@@ -441,87 +374,10 @@ public sealed class World
 
         // 10. Deferred removals, then a pending scene load, which starts the new scene at once.
         Purge();
-        if (_pendingScene is not null) Load(_pendingScene, IndexOf(_pendingScene), build: null);
+        _loader.LoadPending();
     }
 
-    private void RoutePointer()
-    {
-        if (Input.PointerDown)
-        {
-            _pressed = null;
-            var cam = MainCamera;
-            // A press outside the picture reaches nothing; a drag that began inside may leave it.
-            if (cam is not null && Camera.IsOnScreen(Input.PointerPosition))
-            {
-                var p = cam.ScreenToWorld(Input.PointerPosition);
-                var hit = Physics.HitTest(new Vector2(p.X, p.Y), static c => HasPointerHandler(c.GameObject));
-                if (hit is not null)
-                {
-                    _pressed = PointerTarget(hit.GameObject);
-                    DeliverPointer(_pressed, 0);
-                }
-            }
-        }
-        else if (_pressed is not null && Input.PointerHeld)
-        {
-            DeliverPointer(_pressed, 1);
-        }
-        if (Input.PointerUp && _pressed is not null)
-        {
-            var target = _pressed;
-            _pressed = null;
-            DeliverPointer(target, 2);
-        }
-    }
-
-    private static bool HasPointerHandler(GameObject go)
-    {
-        // Indexed loops here and below: the components are read through their interface, whose enumerator
-        // would be a new object on every press and every frame of a drag.
-        for (var t = go.Transform; t is not null; t = t.Parent)
-        {
-            var components = t.GameObject.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is IPointerHandler && components[i] is Behaviour { IsLive: true, Started: true }) return true;
-        }
-        return false;
-    }
-
-    /// <summary>The object that answers presses on a collider: itself, or the nearest parent with a pointer handler.</summary>
-    private static GameObject? PointerTarget(GameObject go)
-    {
-        for (var t = go.Transform; t is not null; t = t.Parent)
-        {
-            var components = t.GameObject.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is IPointerHandler && components[i] is Behaviour { IsLive: true, Started: true }) return t.GameObject;
-        }
-        return null;
-    }
-
-    private void DeliverPointer(GameObject? go, int phase)
-    {
-        if (go is null || go.IsDestroyed) return;
-        _pointerScratch.Clear();
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is IPointerHandler h && components[i] is Behaviour { IsLive: true, Started: true }) _pointerScratch.Add(h);
-        for (var i = 0; i < _pointerScratch.Count; i++)
-        {
-            var h = _pointerScratch[i];
-            var b = (Behaviour)h;
-            try
-            {
-                if (phase == 0) h.OnPointerDown();
-                else if (phase == 1) h.OnPointerDrag();
-                else h.OnPointerUp();
-            }
-            catch (Exception ex) { ReportError(b, phase == 0 ? "OnPointerDown" : phase == 1 ? "OnPointerDrag" : "OnPointerUp", ex); }
-        }
-        _pointerScratch.Clear();
-    }
-
-    private void Purge()
+    internal void Purge()
     {
         if (_removed.Count > 0)
         {
@@ -553,15 +409,11 @@ public sealed class World
 
     private void Unregister(Component c)
     {
-        switch (c)
+        if (c is Behaviour b)
         {
-            case BoxCollider bc: Colliders.Remove(bc); break;
-            case Body body: Bodies.Remove(body); break;
-            case SpriteRenderer sr: SpriteList.Remove(sr); break;
-            case ParticleEmitter pe: Emitters.Remove(pe); break;
-            case SoundSource ss: ss.Silence(); SoundList.Remove(ss); break;
-            case TextRenderer tr: TextList.Remove(tr); break;
-            case Behaviour b: _behaviours.Remove(b); _startQueue.Remove(b); break;
+            _behaviours.Remove(b);
+            _startQueue.Remove(b);
         }
+        else Parts.Remove(c);
     }
 }

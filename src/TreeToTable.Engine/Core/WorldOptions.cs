@@ -1,8 +1,14 @@
 namespace TreeToTable.Engine;
 
+/// <summary>What a world is given by its host or test. The services are always handed in: the engine
+/// makes up no store, ads, rate prompt or device of its own. The rest may be left out and then means
+/// no sound (<see cref="SilentAudio"/>), no pictures (<see cref="SpriteCatalog.Empty"/>), no scene files
+/// and a log that goes nowhere but the trace.</summary>
 public sealed class WorldOptions
 {
-    public IServices? Services { get; init; }
+    /// <summary>The store, ads, rate prompt and device the scenes call. A world that only builds scenes and
+    /// never runs them (the scene validator) may be given <see cref="NoServices.Instance"/>.</summary>
+    public required IServices Services { get; init; }
     public IAudioOutput? Audio { get; init; }
     public ISpriteCatalog? Sprites { get; init; }
     public ISceneSource? Scenes { get; init; }

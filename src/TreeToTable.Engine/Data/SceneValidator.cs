@@ -47,6 +47,7 @@ public sealed class SceneValidator(ContentPaths content, BehaviourRegistry regis
 
         var world = new World(new WorldOptions
         {
+            Services = NoServices.Instance,
             Sprites = content.ReadSpriteCatalog(),
             Audio = new SilentAudio(content.ReadClipLengths()),
         });

@@ -6,11 +6,9 @@ namespace TreeToTable.Engine;
 /// It turns and scales with its object.</summary>
 public sealed class BoxCollider : Component
 {
-    private static int _nextId;
-
-    public BoxCollider() => Id = Interlocked.Increment(ref _nextId);
-
-    internal int Id { get; }
+    /// <summary>The collider's number in its world, given when it is attached (a pair of boxes in contact is
+    /// known by their two numbers).</summary>
+    internal int Id { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
     public Vector3 Center { get; set; }
     public bool IsTrigger { get; set; }

@@ -26,7 +26,7 @@ public sealed class Physics
     internal List<BoxCollider> LiveColliders()
     {
         _live.Clear();
-        foreach (var c in _world.Colliders)
+        foreach (var c in _world.Parts.Colliders)
             if (c.IsLive) _live.Add(c);
         return _live;
     }
@@ -181,7 +181,7 @@ public sealed class Physics
             }
         }
         else Array.Clear(_boundsKnown, 0, live.Count);
-        foreach (var body in _world.Bodies)
+        foreach (var body in _world.Parts.Bodies)
         {
             if (!body.IsLive) continue;
             var go = body.GameObject;

@@ -12,12 +12,13 @@ internal sealed class TracedServices(IServices inner, EventLog events, Interstit
     public IStore Store => inner.Store;
     public IAdService Ads => this;
     public IRatePrompt Rate => this;
-    private readonly TracedDevice _device = new(inner.Device, events);
+    // Made on first use: a world that never runs may hold services that have no device (NoServices).
+    private TracedDevice? _device;
 
-    public IDevice Device => _device;
+    public IDevice Device => _device ??= new(inner.Device, events);
     public GameSettings Settings => inner.Settings;
     /// <summary>The game asked the device to quit.</summary>
-    public bool QuitRequested => _device.QuitRequested;
+    public bool QuitRequested => _device?.QuitRequested ?? false;
 
     /// <summary>Why an ad asked for now is refused.</summary>
     public const string NotInitialised = "not initialised";

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Headless;
 
 namespace TreeToTable.Game;
 
@@ -66,7 +65,7 @@ public sealed class AutoPlayer : IInputDriver
         if (_plan.Count > 0)
         {
             var (point, held) = _plan.Dequeue();
-            if (_tapping is { IsDestroyed: false } button) point = InputScript.CentreOf(button);
+            if (_tapping is { IsDestroyed: false } button) point = PointerTargets.CentreOf(button);
             if (cam is not null) world.Input.SetPointer(cam.WorldToScreen(point), held);
             if (_plan.Count == 0) _tapping = null;
             return;
@@ -108,7 +107,7 @@ public sealed class AutoPlayer : IInputDriver
                 target = MovePlanner.FindButton(world, nameof(SceneController.home)) ?? target;
         }
         _tapping = target;
-        var p = InputScript.CentreOf(target);
+        var p = PointerTargets.CentreOf(target);
         for (var i = 0; i < 7; i++) _plan.Enqueue((p, true));
         _plan.Enqueue((p, false));
     }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using TreeToTable.Engine;
 
 namespace TreeToTable.Game;
@@ -6,20 +5,18 @@ namespace TreeToTable.Game;
 /// <summary>
 /// What a run of the game keeps across objects and scenes: the two flags of <see cref="GameManager"/>, the
 /// forest's and the workbench's counters, the exit dialog's and the consent gate's flags and the kept
-/// music object. There is one per world, made on first use, so a new world (a new run of the program, or
+/// music object. There is one per world, in the world's slot, made on first use, so a new world (a new run of the program, or
 /// a test) starts from these initial values without anything being reset by hand.
 /// </summary>
 public sealed class GameState
 {
-    private static readonly ConditionalWeakTable<World, GameState> States = new();
-
     private GameManager? _manager;
 
     /// <summary>The run's state of that world.</summary>
     public static GameState Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return States.GetValue(world, static _ => new GameState());
+        return world.Slot<GameState>();
     }
 
     /// <summary>The run's one <see cref="Game.GameManager"/>, made the first time it is asked for.</summary>

@@ -41,12 +41,12 @@ public sealed class MovePlanner
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             var b = o.GetComponent<ZorbButton>();
             if (b is null || !b.IsLive || !b.HasStarted || b.IsHeldDown || !rules.IsStoryTap(b)) continue;
-            var centre = Engine.Headless.InputScript.CentreOf(o);
+            var centre = PointerTargets.CentreOf(o);
             if (!OnScreen(cam, centre)) continue;
             var stopsEarly = b.TouchUp == nameof(SceneController.next) && !NextSceneExists(world);
             if (stopsEarly && HomeWhereTheStoryStops && FindButton(world, nameof(SceneController.home)) is { } home)
             {
-                _move.SetTap(home, nameof(SceneController.home), Engine.Headless.InputScript.CentreOf(home), endsStory: true);
+                _move.SetTap(home, nameof(SceneController.home), PointerTargets.CentreOf(home), endsStory: true);
                 return true;
             }
             _move.SetTap(o, b.TouchUp, centre, stopsEarly || b.TouchUp == nameof(FinaleController.retry));

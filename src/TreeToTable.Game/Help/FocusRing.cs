@@ -1,6 +1,5 @@
 using System.Numerics;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Headless;
 
 namespace TreeToTable.Game;
 
@@ -92,8 +91,8 @@ public sealed class FocusRing
         var cam = world.MainCamera!;
         _buttons.Sort((a, b) =>
         {
-            var pa = cam.WorldToScreen(InputScript.CentreOf(a.GameObject));
-            var pb = cam.WorldToScreen(InputScript.CentreOf(b.GameObject));
+            var pa = cam.WorldToScreen(PointerTargets.CentreOf(a.GameObject));
+            var pb = cam.WorldToScreen(PointerTargets.CentreOf(b.GameObject));
             var rows = MathF.Round(pa.Y / RowHeight).CompareTo(MathF.Round(pb.Y / RowHeight));
             return rows != 0 ? rows : pa.X.CompareTo(pb.X);
         });
@@ -106,7 +105,7 @@ public sealed class FocusRing
         if (go.GetComponent<ZorbButton>() is not { IsLive: true, HasStarted: true }) return false;
         if (go.GetComponent<BoxCollider>() is { } box && !box.Enabled) return false;
         if (go.GetComponent<SpriteRenderer>() is { } sprite && (!sprite.Enabled || sprite.Color.A < 0.1f)) return false;
-        return Camera.IsOnScreen(cam.WorldToScreen(InputScript.CentreOf(go)));
+        return Camera.IsOnScreen(cam.WorldToScreen(PointerTargets.CentreOf(go)));
     }
 
     internal static (Vector2 Min, Vector2 Max) WorldBox(GameObject go)
@@ -129,13 +128,13 @@ public sealed class FocusRing
     private GameObject? Nearest(World world, int from, Vector2 way)
     {
         var cam = world.MainCamera!;
-        var origin = cam.WorldToScreen(InputScript.CentreOf(_buttons[from].GameObject));
+        var origin = cam.WorldToScreen(PointerTargets.CentreOf(_buttons[from].GameObject));
         GameObject? best = null;
         var bestCost = float.MaxValue;
         for (var i = 0; i < _buttons.Count; i++)
         {
             if (i == from) continue;
-            var d = cam.WorldToScreen(InputScript.CentreOf(_buttons[i].GameObject)) - origin;
+            var d = cam.WorldToScreen(PointerTargets.CentreOf(_buttons[i].GameObject)) - origin;
             var ahead = Vector2.Dot(d, way);
             if (ahead <= 1f) continue;
             var aside = MathF.Abs(d.X * way.Y - d.Y * way.X);

@@ -181,7 +181,7 @@ public sealed class IdleHint
     private void Pose(Camera cam)
     {
         // A tap's button may bob or rock: the hand follows it.
-        if (_isTap && _target is { IsDestroyed: false } button) _points[0] = Engine.Headless.InputScript.CentreOf(button);
+        if (_isTap && _target is { IsDestroyed: false } button) _points[0] = PointerTargets.CentreOf(button);
         ToScreen(cam);
         var t = _cycle;
         var start = _screen[0];

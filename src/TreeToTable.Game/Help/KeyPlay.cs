@@ -1,6 +1,5 @@
 using System.Numerics;
 using TreeToTable.Engine;
-using TreeToTable.Engine.Headless;
 
 namespace TreeToTable.Game;
 
@@ -48,7 +47,7 @@ public sealed class KeyPlay
         if (_stroke.Count == 0 || world.MainCamera is not { } cam) return;
         _time += dt;
         var end = _stroke[^1].At;
-        var point = _tapping is { IsDestroyed: false } button ? InputScript.CentreOf(button) : At(_time);
+        var point = _tapping is { IsDestroyed: false } button ? PointerTargets.CentreOf(button) : At(_time);
         world.Input.SetPointer(cam.WorldToScreen(point), true);
         _wrote = world.Input.Written;
         if (_time < end) return;
@@ -95,7 +94,7 @@ public sealed class KeyPlay
     {
         _time = 0;
         _tapping = button;
-        var p = InputScript.CentreOf(button);
+        var p = PointerTargets.CentreOf(button);
         _stroke.Add((0, p));
         _stroke.Add((TapSeconds, p));
     }

@@ -10,7 +10,7 @@ internal sealed class EngineRig
 
     public EngineRig(ISceneSource? scenes = null, int seed = 12345)
     {
-        World = new World(new WorldOptions { Scenes = scenes, LogSink = Log, Seed = seed });
+        World = new World(new WorldOptions { Services = TestWorld.RecordingServices(), Scenes = scenes, LogSink = Log, Seed = seed });
     }
 
     public GameObject Make(string name, float x = 0, float y = 0, float z = 0, Transform? parent = null)

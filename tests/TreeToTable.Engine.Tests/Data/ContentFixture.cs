@@ -40,6 +40,7 @@ internal sealed class ContentFixture : IDisposable
     /// <summary>A world that knows this content's sprites and sounds, loading scenes from it.</summary>
     public World World(ISceneSource scenes, ILogSink? log = null, int seed = 1) => new(new WorldOptions
     {
+        Services = TestWorld.RecordingServices(),
         Scenes = scenes,
         Sprites = Content.ReadSpriteCatalog(),
         Audio = new SilentAudio(Content.ReadClipLengths()),

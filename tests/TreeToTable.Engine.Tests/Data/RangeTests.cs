@@ -111,7 +111,7 @@ public sealed class RangeTests
         obj["name"] = "probe";
         var doc = new SceneDocument { Name = "Probe", File = "Probe.json", Root = [] };
         doc.Objects.Add(new ObjectEntry { Json = obj, File = "Probe.json", Path = "probe" });
-        return new SceneBuilder(ContentFixture.Registry()).Build(new World(new WorldOptions()), doc);
+        return new SceneBuilder(ContentFixture.Registry()).Build(TestWorld.New(), doc);
     }
 
     private static string Show(double v) => v.ToString("R", CultureInfo.InvariantCulture);
@@ -220,7 +220,7 @@ public sealed class RangeTests
         obj["name"] = "probe";
         var doc = new SceneDocument { Name = "Probe", File = "Probe.json", Root = [] };
         doc.Objects.Add(new ObjectEntry { Json = obj, File = "Probe.json", Path = "probe" });
-        var world = new World(new WorldOptions());
+        var world = TestWorld.New();
 
         var issues = new SceneBuilder(ContentFixture.Registry()).Build(world, doc);
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 using TreeToTable.Engine.Tests.Core;
 using TreeToTable.Engine.Tests.Data;
 

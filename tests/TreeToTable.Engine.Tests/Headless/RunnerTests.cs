@@ -1,4 +1,4 @@
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 
 namespace TreeToTable.Engine.Tests.Headless;
 
@@ -18,7 +18,7 @@ public class RunnerTests
     [InlineData(0.5f)]
     public void A_run_lasts_its_simulated_seconds_whatever_the_time_scale(float scale)
     {
-        var world = new World();
+        var world = TestWorld.New();
         world.Time.TimeScale = scale;
         var runner = new HeadlessRunner(world) { Fps = 10, Seconds = 1 };
 
@@ -32,7 +32,7 @@ public class RunnerTests
     [Fact]
     public void A_run_stops_when_the_game_quits()
     {
-        var world = new World();
+        var world = TestWorld.New();
         world.CreateObject("quitter").AddComponent<Quitter>();
         var runner = new HeadlessRunner(world) { Fps = 10, Seconds = 5 };
 

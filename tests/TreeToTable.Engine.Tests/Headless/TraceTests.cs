@@ -1,5 +1,5 @@
 using System.Text.Json;
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 using TreeToTable.Engine.Tests.Data;
 
 namespace TreeToTable.Engine.Tests.Headless;
@@ -124,6 +124,7 @@ public sealed class TraceTests : IDisposable
     {
         var world = new World(new WorldOptions
         {
+            Services = TestWorld.RecordingServices(),
             Scenes = new Core.CodeScenes().Add("Porch", w =>
             {
                 var bell = w.CreateObject("bell");

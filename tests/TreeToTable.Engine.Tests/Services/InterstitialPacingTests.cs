@@ -1,4 +1,4 @@
-using TreeToTable.Engine.Headless;
+using TreeToTable.Headless;
 
 namespace TreeToTable.Engine.Tests.Services;
 

@@ -20,7 +20,7 @@ public class TweenRequestTests
     [Fact]
     public void Names_are_matched_without_regard_to_case_and_unknown_ones_are_ignored()
     {
-        var world = new World();
+        var world = TestWorld.New();
         var listener = world.CreateObject("listener");
         var r = TweenRequest.FromPairs(
             ("X", 3), ("y", 1.5), ("Z", 2f), ("TIME", 2.5), ("Delay", 1L), ("easeType", Ease.Linear), ("looptype", 2.0),
@@ -37,7 +37,7 @@ public class TweenRequestTests
     [Fact]
     public void Requests_with_the_same_parameters_are_equal_and_any_difference_tells_them_apart()
     {
-        var world = new World();
+        var world = TestWorld.New();
         var a = world.CreateObject("a");
         var b = world.CreateObject("b");
         var r = new TweenRequest { X = 1, OnComplete = "Done", OnCompleteTarget = a };
@@ -51,7 +51,7 @@ public class TweenRequestTests
     [Fact]
     public void The_quick_comparison_the_tween_system_uses_tells_apart_every_parameter()
     {
-        var world = new World();
+        var world = TestWorld.New();
         var target = world.CreateObject("target");
         var differing = new Dictionary<Type, object>
         {
@@ -76,7 +76,7 @@ public class TweenRequestTests
     [Fact]
     public void A_curve_number_outside_the_table_is_refused_when_asked_for()
     {
-        var world = new World();
+        var world = TestWorld.New();
         var go = world.CreateObject("go");
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Tweens.Move(go, new TweenRequest { X = 1, EaseType = 40 }));
         Assert.Equal(0, world.Tweens.Count);

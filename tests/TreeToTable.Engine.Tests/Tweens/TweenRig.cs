@@ -7,7 +7,7 @@ namespace TreeToTable.Engine.Tests.Tweens;
 /// every completion with the frame it came in.</summary>
 internal sealed class TweenRig
 {
-    public readonly World World = new();
+    public readonly World World = TestWorld.New();
     public readonly TweenSystem Tweens;
     public readonly List<(GameObject Target, string Handler, long Frame)> Completions = [];
     /// <summary>Runs inside the completion callback, after it has been recorded.</summary>

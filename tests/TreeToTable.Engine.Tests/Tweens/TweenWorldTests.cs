@@ -14,7 +14,7 @@ public class TweenWorldTests
     [Fact]
     public void World_frames_drive_the_tweens_and_deliver_completions_to_behaviours()
     {
-        var world = new World();
+        var world = TestWorld.New();
         var mover = world.CreateObject("mover");
         var listener = world.CreateObject("listener").AddComponent<Listener>();
         world.Tweens.Move(mover, new TweenRequest { X = 4, Time = 0.5f, EaseType = Ease.Linear, OnComplete = "Arrived", OnCompleteTarget = listener.GameObject });
@@ -30,7 +30,7 @@ public class TweenWorldTests
     [Fact]
     public void Destroying_an_object_removes_its_tweens_and_its_childrens_at_once()
     {
-        var world = new World();
+        var world = TestWorld.New();
         var parent = world.CreateObject("parent");
         var child = world.CreateObject("child", parent.Transform);
         world.Tweens.Move(parent, new TweenRequest { X = 1 });

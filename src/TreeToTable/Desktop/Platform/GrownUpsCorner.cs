@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using Microsoft.Xna.Framework;
 using TreeToTable.Engine;
+using TreeToTable.Game;
 using Vec2 = System.Numerics.Vector2;
 
 namespace TreeToTable.Desktop.Platform;

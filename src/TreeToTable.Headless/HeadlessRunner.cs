@@ -1,4 +1,6 @@
-namespace TreeToTable.Engine.Headless;
+using TreeToTable.Engine;
+
+namespace TreeToTable.Headless;
 
 /// <summary>Runs a world on a fixed simulated clock with no window and no sound device.</summary>
 public sealed class HeadlessRunner(World world)

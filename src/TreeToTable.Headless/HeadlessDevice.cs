@@ -1,4 +1,6 @@
-namespace TreeToTable.Engine.Headless;
+using TreeToTable.Engine;
+
+namespace TreeToTable.Headless;
 
 /// <summary>The device of a run without a window: it opens nothing and keeps the flags the game sets,
 /// so that the game reads back what it wrote. The world traces opened addresses and the quit request.</summary>

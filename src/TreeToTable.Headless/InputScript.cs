@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using TreeToTable.Engine;
 
-namespace TreeToTable.Engine.Headless;
+namespace TreeToTable.Headless;
 
 /// <summary>
 /// An input script: JSON lines in time order. "at" is seconds since the run started, or with "after",
@@ -49,11 +50,11 @@ public sealed class InputScript : IInputDriver
     /// read, and reading never waits on a pipe; anything else is a <see cref="FormatException"/> saying why.</summary>
     public static InputScript ReadFile(string path)
     {
-        var read = SettingsFileReader.Read(path, MaxFileBytes, "an input script's");
+        var read = BoundedFile.Read(path, MaxFileBytes, $"an input script's {MaxFileBytes / (1024 * 1024)} MiB");
         return read.Outcome switch
         {
-            SettingsFileReader.Outcome.Read => Parse(read.Text),
-            SettingsFileReader.Outcome.Missing => throw new FormatException("there is no such file"),
+            BoundedFile.Outcome.Read => Parse(BoundedFile.Text(read.Bytes!)),
+            BoundedFile.Outcome.Missing => throw new FormatException("there is no such file"),
             _ => throw new FormatException(read.Why),
         };
     }
@@ -310,7 +311,7 @@ public sealed class InputScript : IInputDriver
             {
                 var go = world.TryFind(target.GetString()!);
                 if (go is null) break;
-                point = CentreOf(go);
+                point = PointerTargets.CentreOf(go);
                 break;
             }
             case JsonValueKind.Object when target.TryGetProperty("sends", out var sends):
@@ -325,28 +326,14 @@ public sealed class InputScript : IInputDriver
         return cam.WorldToScreen(point.Value);
     }
 
-    /// <summary>The centre of an object's collider, else of its sprite, else its position.</summary>
-    public static Vector3 CentreOf(GameObject go)
-    {
-        var col = go.GetComponent<BoxCollider>();
-        if (col is not null) return col.WorldCenter;
-        var sprite = go.GetComponent<SpriteRenderer>();
-        if (sprite is not null)
-        {
-            var (min, max) = sprite.WorldBounds();
-            return new Vector3((min + max) / 2, 0);
-        }
-        return go.Transform.Position;
-    }
-
     private static Vector3? ButtonSending(World world, string handler)
     {
         foreach (var o in world.Objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
-                if (c is Data.ISendsHandlers b && c is Behaviour beh && beh.IsLive && b.ReleaseHandler == handler)
-                    return CentreOf(o);
+                if (c is Engine.Data.ISendsHandlers b && c is Behaviour beh && beh.IsLive && b.ReleaseHandler == handler)
+                    return PointerTargets.CentreOf(o);
         }
         return null;
     }

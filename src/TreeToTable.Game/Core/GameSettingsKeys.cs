@@ -1,4 +1,6 @@
-namespace TreeToTable.Engine;
+using TreeToTable.Engine;
+
+namespace TreeToTable.Game;
 
 /// <summary>
 /// The grown-ups' choices, kept in the store beside the game's own numbers: the music and effects

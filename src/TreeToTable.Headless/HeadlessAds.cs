@@ -1,4 +1,6 @@
-namespace TreeToTable.Engine.Headless;
+using TreeToTable.Engine;
+
+namespace TreeToTable.Headless;
 
 /// <summary>The ad service of a run without a window: nothing is shown. The world traces every request.</summary>
 public sealed class HeadlessAds : IAdService

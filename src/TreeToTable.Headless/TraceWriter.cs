@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using TreeToTable.Engine;
 
-namespace TreeToTable.Engine.Headless;
+namespace TreeToTable.Headless;
 
 /// <summary>
 /// Writes one JSON line per frame after the frame's updates: frame, time, sceneTime, scene, the watched
