@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using TreeToTable.Engine.Data;
+using TreeToTable.Game.Scenes.Spare;
 
 namespace TreeToTable.Game.Tests;
 
