@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TreeToTable.Engine;
 using TreeToTable.Game;
+using TreeToTable.Game.Scenes.Scene1;
 
 namespace TreeToTable.Benchmarks;
 

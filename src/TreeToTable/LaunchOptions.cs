@@ -11,7 +11,7 @@ public sealed record LaunchOptions
     public string? BakeDir { get; init; }
     public bool Autoplay { get; init; }
     public bool Help { get; init; }
-    public string Scene { get; init; } = "Scene1";
+    public string Scene { get; init; } = Game.GameCatalog.FirstScene;
     public double? Seconds { get; init; }
     public int Fps { get; init; } = 60;
     public string? InputFile { get; init; }
@@ -39,7 +39,7 @@ public sealed record LaunchOptions
           TreeToTable --bake-pictures DIR     draw every picture set for the standard window into DIR
 
         Options:
-          --scene NAME          first scene (default Scene1)
+          --scene NAME          first scene (default: the title)
           --seconds S           stop after S simulated seconds, at most 86400 (window: quit after S seconds)
           --fps N               simulated frame rate (default 60)
           --input FILE          input script (JSON lines, see docs/headless.md)

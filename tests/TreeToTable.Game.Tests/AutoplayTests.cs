@@ -42,7 +42,7 @@ public class AutoplayTests
             drum.AddComponent(new SpriteRenderer { Image = "white" });
             drum.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1) });
             w.CreateObject("drumhint", drum.Transform).AddComponent(new SpriteRenderer { Image = "white" });
-        }, index: SceneIndex.Scene7);
+        }, index: 6);
         var timeline = new Timeline(h);
         var player = new AutoPlayer { Pause = 0.1 };
 

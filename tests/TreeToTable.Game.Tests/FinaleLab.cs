@@ -1,5 +1,8 @@
 using System.Numerics;
 using TreeToTable.Engine;
+using TreeToTable.Game.Scenes.Scene10;
+using TreeToTable.Game.Scenes.Scene8;
+using TreeToTable.Game.Scenes.Scene9;
 
 namespace TreeToTable.Game.Tests;
 
@@ -30,7 +33,7 @@ internal static class FinaleLab
             Square(w, "table", TableStart);
             Finish(w, root, next: true);
             root.AddComponent(new s8 { Obj = panel, bar = bar, nextBtn = start, homebtn = home });
-        }, index: SceneIndex.Scene8);
+        }, index: 7);
         return h;
     }
 
@@ -44,7 +47,7 @@ internal static class FinaleLab
             Truck(w, new Vector3(-9, -1.963802f, 0));
             Finish(w, root, next: true);
             root.AddComponent<s9>();
-        }, index: SceneIndex.Scene9);
+        }, index: 8);
         return h;
     }
 
@@ -61,7 +64,7 @@ internal static class FinaleLab
             Cues(w);
             Finish(w, root, next: false);
             root.AddComponent(new s10 { Obj = panel, bar = bar, nextBtn = start });
-        }, index: SceneIndex.Scene10);
+        }, index: 9);
         return h;
     }
 

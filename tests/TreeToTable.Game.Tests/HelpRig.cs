@@ -1,4 +1,5 @@
 using TreeToTable.Engine;
+using TreeToTable.Game.Scenes.Scene1;
 
 namespace TreeToTable.Game.Tests;
 

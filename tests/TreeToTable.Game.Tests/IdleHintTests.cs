@@ -1,6 +1,7 @@
 using System.Numerics;
 using TreeToTable.Engine;
 using TreeToTable.Headless;
+using TreeToTable.Game.Scenes.Scene1;
 
 namespace TreeToTable.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreeToTable.Engine;
+using TreeToTable.Game.Scenes.Scene5;
 
 namespace TreeToTable.Game.Tests;
 
@@ -21,7 +22,7 @@ public class ItemDragTests
 
         public Yard()
         {
-            H.World.LoadBuilt("Scene5", Build, SceneIndex.Scene5);
+            H.World.LoadBuilt("Scene5", Build, 4);
             T = new Timeline(H);
             H.Step();
         }
@@ -267,7 +268,7 @@ public class ItemDragTests
             box.AddComponent(new SpriteRenderer { Image = "white", SortingOrder = 4 });
             box.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1) });
             box.AddComponent<dg>();
-        }, SceneIndex.Scene3);
+        }, 2);
         h.Step();
         var box = h.Obj("box");
         var at = new Vector3(-1, 0.5f, 0);

@@ -1,4 +1,5 @@
 using TreeToTable.Engine;
+using TreeToTable.Game.Scenes.Scene6;
 
 namespace TreeToTable.Game.Tests;
 

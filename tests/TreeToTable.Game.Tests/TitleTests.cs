@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreeToTable.Engine;
+using TreeToTable.Game.Scenes.Scene1;
 
 namespace TreeToTable.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreeToTable.Engine;
+using TreeToTable.Game.Scenes.Scene7;
 
 namespace TreeToTable.Game.Tests;
 
@@ -47,7 +48,7 @@ internal sealed class Workbench
     /// <summary>Loads the bench (again) in the same run, and runs its first frame.</summary>
     public void Enter()
     {
-        H.World.LoadBuilt("Scene7", Build, SceneIndex.Scene7);
+        H.World.LoadBuilt("Scene7", Build, 6);
         H.Step();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreeToTable.Engine;
+using TreeToTable.Game.Scenes.Scene7;
 
 namespace TreeToTable.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreeToTable.Engine;
+using TreeToTable.Game.Scenes.Scene7;
 
 namespace TreeToTable.Game.Tests;
 
@@ -398,7 +399,7 @@ public class WorkbenchTests
         b.CarryTool("item16", "drill1");
         b.H.Run(0.5);
         Assert.True(b.State.GameManager.startgame);
-        b.H.World.LoadBuilt("Scene6", w => w.CreateObject("ZorbCamera").AddComponent(new Camera()), SceneIndex.Scene6);
+        b.H.World.LoadBuilt("Scene6", w => w.CreateObject("ZorbCamera").AddComponent(new Camera()), 5);
         b.H.Step();
 
         b.Enter();

@@ -2,6 +2,7 @@ using System.Numerics;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Tweens;
 using TreeToTable.Game;
+using TreeToTable.Game.Scenes.Scene1;
 
 namespace TreeToTable.Monkey.Tests;
 

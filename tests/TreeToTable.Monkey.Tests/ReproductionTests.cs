@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using TreeToTable.Engine;
-using TreeToTable.Game;
+using TreeToTable.Game.Scenes.Scene1;
 
 namespace TreeToTable.Monkey.Tests;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using TreeToTable.Engine;
 using TreeToTable.Game;
+using TreeToTable.Game.Scenes.Scene1;
 
 namespace TreeToTable.Monkey;
 

@@ -1,5 +1,5 @@
 using TreeToTable.Engine;
-using TreeToTable.Game;
+using TreeToTable.Game.Scenes.Scene1;
 
 namespace TreeToTable.Monkey;
 

@@ -12,6 +12,7 @@ public abstract class FinaleController : GatedSceneController
 {
     protected override Vector2? NextTarget => null;
     protected override bool BannerFirst => true;
+    /// <summary>Deliberately not the scene after it in the list: whatever follows the finale, its way on is home.</summary>
     protected override string NextScene => GameCatalog.FirstScene;
 
     protected override void BeforeHome() => Services.Ads.HideBanner();

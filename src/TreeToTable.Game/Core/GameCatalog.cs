@@ -2,31 +2,30 @@ using TreeToTable.Engine.Data;
 
 namespace TreeToTable.Game;
 
-/// <summary>What the engine needs to know about this game: its scenes in order, their rules and its behaviours.</summary>
+/// <summary>What the engine needs to know about this game: its scenes in order, their rules and its behaviours.
+/// The scenes come from the modules the scene folders register (<see cref="SceneModuleAttribute"/>), found
+/// once, the first time the game asks.</summary>
 public static class GameCatalog
 {
-    /// <summary>The story's scenes; a scene's index is its position in this list (see <see cref="SceneIndex"/>).</summary>
-    public static readonly IReadOnlyList<string> Scenes =
-        ["Scene1", "Scene2", "Scene3", "Scene4", "Scene5", "Scene6", "Scene7", "Scene8", "Scene9", "Scene10"];
+    private static SceneCatalog? _catalog;
 
-    public const string FirstScene = "Scene1";
+    /// <summary>The game's own scene modules.</summary>
+    public static SceneCatalog Catalog => _catalog ??= SceneCatalog.FromAssembly(typeof(GameCatalog).Assembly);
+
+    /// <summary>The story's scenes; a scene's index is its position in this list.</summary>
+    public static IReadOnlyList<string> Scenes => Catalog.Scenes;
+
+    /// <summary>The scene the game opens with.</summary>
+    public static string FirstScene => Catalog.First;
 
     /// <summary>Where the story itself begins: the title's Play and the finale's retry lead here.</summary>
-    public static string StoryStart => Scenes[SceneIndex.Scene2];
+    public static string StoryStart => Catalog.StoryStart;
 
-    /// <summary>The rules of the scene at that index; the common rules for a scene without a module.</summary>
-    public static SceneRules RulesFor(int sceneIndex) => sceneIndex switch
-    {
-        SceneIndex.Scene1 => new TitleRules(),
-        SceneIndex.Scene2 => new Scene2Rules(),
-        SceneIndex.Scene5 => new Scene5Rules(),
-        SceneIndex.Scene6 => new Scene6Rules(),
-        SceneIndex.Scene7 => new Scene7Rules(),
-        SceneIndex.Scene8 => new Scene8Rules(),
-        SceneIndex.Scene9 => new Scene9Rules(),
-        SceneIndex.Scene10 => new Scene10Rules(),
-        _ => new SceneRules(),
-    };
+    /// <summary>The rules of that scene; the common rules for a scene without a module.</summary>
+    public static SceneRules RulesFor(string scene) => Catalog.RulesFor(scene);
+
+    /// <summary>The scene after that one in the story; null after the last and for a scene outside the story.</summary>
+    public static string? After(string scene) => Catalog.After(scene);
 
     public static BehaviourRegistry CreateRegistry()
     {

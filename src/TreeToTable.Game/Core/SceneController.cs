@@ -15,8 +15,9 @@ public abstract class SceneController : GameBehaviour
     protected abstract Vector2? NextTarget { get; }
     protected virtual bool NextLocal => false;
     protected virtual string CheerSound => "task5";
-    /// <summary>The scene loaded by <c>next</c>.</summary>
-    protected abstract string NextScene { get; }
+    /// <summary>The scene loaded by <c>next</c>: the one after this in the story (<see cref="GameCatalog.Scenes"/>);
+    /// past the last scene, or for a scene outside the story, the title.</summary>
+    protected virtual string NextScene => GameCatalog.After(World.Scene.Name) ?? GameCatalog.FirstScene;
 
     /// <summary>Runs before the fly-in (truck scenes stop the engine sound here).</summary>
     protected virtual void BeforeFinish() { }

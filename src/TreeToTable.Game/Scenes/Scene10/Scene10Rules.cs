@@ -1,4 +1,4 @@
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene10;
 
 /// <summary>The finale's rules: once the ways out are up, "retry" is the tap that takes the story on
 /// (round again, from the forest); "home" is left to the child.</summary>

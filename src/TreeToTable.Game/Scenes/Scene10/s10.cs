@@ -3,7 +3,7 @@ using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene10;
 
 /// <summary>
 /// The finale: after the start panel "head" starts to rock and the two ways out pop up, "home" and then

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TreeToTable.Engine;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene2;
 
 /// <summary>
 /// The forest's drags: holding the grinder runs its blade and shows the arrow of the current cut; holding

@@ -2,13 +2,13 @@ using System.Numerics;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene2;
 
 /// <summary>
 /// The forest's triggers: the blade cuts a wood target (the grinder is taken from the hand and held on
 /// the cut for 2 s, the piece turns and later falls), and the truck's front takes a log (it bounces onto
 /// the truck, and once it lands the next log of the order rides with the truck). Both hand the story back
-/// to <see cref="s2"/>. The workshop tools' pairings apply here too.
+/// to <see cref="s2"/>.
 /// </summary>
 public sealed class Scene2Hits : PairingTable
 {
@@ -24,7 +24,7 @@ public sealed class Scene2Hits : PairingTable
     /// <summary>The logs in the order they ride off with the truck, counted by landings.</summary>
     public static readonly IReadOnlyList<string> LoadOrder = ["w4", "w3", "w2", "w1"];
 
-    public Scene2Hits() : base([new("blade", "wood", null, Cut), new("truckfront", "tree", null, Load), .. ToolHits.Rows]) { }
+    public Scene2Hits() : base([new("blade", "wood", null, Cut), new("truckfront", "tree", null, Load)]) { }
 
     public override void Continue(CollisionScript self, string step)
     {

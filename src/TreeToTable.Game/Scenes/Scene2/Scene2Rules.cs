@@ -1,4 +1,4 @@
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene2;
 
 /// <summary>The forest's rules: its drags and its triggers.</summary>
 public sealed class Scene2Rules : SceneRules

@@ -3,7 +3,7 @@ using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene2;
 
 /// <summary>
 /// The forest: after the start panel the child cuts eight wood targets with the grinder, then the truck
@@ -27,7 +27,6 @@ public sealed class s2 : GatedSceneController
     protected override Vector2? NextTarget => new(14.12f, -0.99f);
     protected override bool NextLocal => true;
     protected override string CheerSound => "task2";
-    protected override string NextScene => "Scene3";
 
     protected override void Start()
     {

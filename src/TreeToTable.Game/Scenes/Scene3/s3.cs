@@ -1,6 +1,6 @@
 using TreeToTable.Engine.Data;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene3;
 
 /// <summary>First drive: the truck leaves the forest and drives past the camera.</summary>
 [NeedsObjects("ZorbCamera", "random{1..14}", "next", "newparend", "task4", "task5", "trucksound")]
@@ -8,6 +8,5 @@ public sealed class s3 : DriveController
 {
     protected override float TruckEndX => 20f;
     protected override float DriveTime => 8f;
-    protected override string NextScene => "Scene4";
     protected override void OpeningSound() => RandomCue();
 }

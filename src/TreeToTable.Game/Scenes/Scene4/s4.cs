@@ -1,6 +1,6 @@
 using TreeToTable.Engine.Data;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene4;
 
 /// <summary>Second drive: the truck arrives at the factory gate; its wheels stop.</summary>
 [NeedsObjects("ZorbCamera", "next", "newparend", "task4", "task5", "trucksound")]
@@ -8,7 +8,6 @@ public sealed class s4 : DriveController
 {
     protected override float TruckEndX => 10.3f;
     protected override float DriveTime => 5f;
-    protected override string NextScene => "Scene5";
     protected override void OpeningSound() => PlaySound("trucksound");
 
     protected override void AfterCheers()

@@ -2,7 +2,7 @@ using System.Numerics;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene5;
 
 /// <summary>
 /// The unloading's drags. A log on the truck ("item" i) half-shows its marked place ("hint" i) while held

@@ -1,4 +1,4 @@
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene5;
 
 /// <summary>The unloading's rules: its logs are put down and fed with the item drag controller.</summary>
 public sealed class Scene5Rules : SceneRules

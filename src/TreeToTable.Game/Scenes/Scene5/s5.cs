@@ -2,7 +2,7 @@ using System.Numerics;
 using TreeToTable.Engine.Data;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene5;
 
 /// <summary>
 /// The factory yard: after the start panel the gears turn and the truck drives in with four logs; the
@@ -28,7 +28,6 @@ public sealed class s5 : GatedSceneController
     private string woodname = "";
 
     protected override Vector2? NextTarget => new(5.101928f, -1.266186f);
-    protected override string NextScene => "Scene6";
 
     protected override void Awake() => moveobj = new MoveTo(World);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TreeToTable.Engine;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene6;
 
 /// <summary>
 /// The sawing machine's drag: the log ("item1") shows the arrows to the machine's feed while held and is

@@ -1,4 +1,4 @@
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene6;
 
 /// <summary>The sawing machine's rules: the log is fed with the item drag controller, and the machine's
 /// start button moves the story on once it is offered.</summary>

@@ -3,7 +3,7 @@ using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene6;
 
 /// <summary>
 /// The sawing machine, four passes with the same log and boards: a cart brings the log, the child feeds
@@ -49,7 +49,6 @@ public sealed class s6 : SceneController
     private (Vector3 Size, Vector3 Center)? _logGrip;
 
     protected override Vector2? NextTarget => new(6.055701f, -1.387744f);
-    protected override string NextScene => "Scene7";
 
     /// <summary>The rate prompt decides for itself whether it shows.</summary>
     protected override void AfterCheers() => Services.Rate.Show();

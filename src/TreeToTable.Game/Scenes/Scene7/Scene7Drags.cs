@@ -1,7 +1,7 @@
 using System.Numerics;
 using TreeToTable.Engine;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene7;
 
 /// <summary>
 /// The workbench's drags. A piece ("item" i) half-shows its silhouette ("hint" i), pulsing, while held, and

@@ -1,11 +1,14 @@
-namespace TreeToTable.Game;
+using TreeToTable.Game.Scenes.Workshop;
+
+namespace TreeToTable.Game.Scenes.Scene7;
 
 /// <summary>The workbench's rules: pieces, tools and the spray can go with the item drag controller
 /// (<see cref="Scene7Drags"/>); objects the scene gives the tool drag controller half-show their
-/// silhouettes or show their arrows.</summary>
+/// silhouettes or show their arrows. The saw, the shaker and the drill ("tool1" to "tool3") have arrows here,
+/// so the workbench also takes the workshop tools' pairings (<see cref="ToolHits"/>).</summary>
 public sealed class Scene7Rules : SceneRules
 {
-    public Scene7Rules()
+    public Scene7Rules() : base(new PairingTable(ToolHits.Rows))
     {
         ItemDrags = new Scene7Drags();
         ToolDrags = new HintDragRules(

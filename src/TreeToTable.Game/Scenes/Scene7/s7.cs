@@ -3,7 +3,7 @@ using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene7;
 
 /// <summary>
 /// The workbench, one chain of seventeen steps counted by <see cref="GameState.counter"/>. The tray
@@ -60,7 +60,6 @@ public sealed class s7 : SceneController
     private int screwcounter;
 
     protected override Vector2? NextTarget => new(6.915358f, -0.03661472f);
-    protected override string NextScene => "Scene8";
 
     /// <summary>The step of the moment (1 to 17), which the whole run shares.</summary>
     private int counter

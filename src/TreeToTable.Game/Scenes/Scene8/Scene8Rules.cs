@@ -1,4 +1,4 @@
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene8;
 
 /// <summary>The loading scene's rules: carried items half-show their places, the hammer shows its arrows;
 /// the rig's button moves the story on once the truck stands at the rig (until then it is off).</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using TreeToTable.Engine.Data;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene8;
 
 /// <summary>
 /// The loading yard: after the start panel the truck drives in to the rig and stops; "Arrow3" points at
@@ -28,7 +28,6 @@ public sealed class s8 : GatedSceneController
     public const float WheelTurn = 1080;
 
     protected override Vector2? NextTarget => new(7.7f, 0.3f);
-    protected override string NextScene => "Scene9";
     protected override void AfterParticles() => StopSound("trucksound");
 
     protected override void Start() => PrepareGate();

@@ -1,4 +1,4 @@
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene9;
 
 /// <summary>The delivery scene's rules: carried items half-show their places, the hammer shows its arrows.</summary>
 public sealed class Scene9Rules : SceneRules

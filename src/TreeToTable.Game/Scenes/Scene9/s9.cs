@@ -2,7 +2,7 @@ using System.Numerics;
 using TreeToTable.Engine.Data;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene9;
 
 /// <summary>
 /// The delivery: the truck brings the table to its house with its wheels turning while the camera pans
@@ -16,7 +16,6 @@ public sealed class s9 : SceneController
     public const float DriveTime = 3;
 
     protected override Vector2? NextTarget => new(6.87f, -2.49f);
-    protected override string NextScene => "Scene10";
 
     protected override void Start()
     {

@@ -1,4 +1,4 @@
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Spare;
 
 /// <summary>
 /// The spare finish that greets its scene with a random cue and makes "next" rock once it has landed;

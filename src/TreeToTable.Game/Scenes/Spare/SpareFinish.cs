@@ -1,7 +1,7 @@
 using System.Numerics;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Spare;
 
 /// <summary>
 /// What the spare finish controllers share: "next" flies in with a bounce (then <c>nexteffect</c>, for

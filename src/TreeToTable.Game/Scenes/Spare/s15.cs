@@ -1,6 +1,6 @@
 using TreeToTable.Engine.Data;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Spare;
 
 /// <summary>
 /// A spare finish whose "next" lands and stays still: it answers no <c>nexteffect</c> and no <c>next</c>;

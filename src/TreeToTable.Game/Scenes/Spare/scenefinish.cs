@@ -1,6 +1,6 @@
 using TreeToTable.Engine.Data;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Spare;
 
 /// <summary>The plainest spare finish: "next" flies in with the cheers, no burst, no rocking, and its tap goes nowhere.</summary>
 [NeedsObjects("next", "task4", "task5")]

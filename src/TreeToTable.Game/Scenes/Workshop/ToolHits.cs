@@ -2,12 +2,13 @@ using System.Numerics;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Workshop;
 
 /// <summary>
 /// The trigger pairings of the workshop's machine and hand tools: the machine that takes a piece, the saw
-/// on a cutting mark (once per run), the shaker on a machine and the drill on a drill mark. They apply in
-/// every scene whose data places these triggers.
+/// on a cutting mark (once per run), the shaker on a machine and the drill on a drill mark. A scene opts in
+/// by giving its rules these rows (the workbench does, beside the arrows its drags show for these tools);
+/// the data of the shipped scenes places none of these triggers yet.
 /// </summary>
 public static class ToolHits
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene6;
 
 /// <summary>Five digit displays of a machine's meter panel count for ever, each up to its own limit
 /// (1 to 9, 1 to 4, 1 to 7, 1 to 5, 1 to 8), one step every tenth of a second; none shows 0.</summary>

@@ -3,7 +3,7 @@ using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene1;
 
 /// <summary>The title's exit dialog: the back key slides it in (once consent is given); yes quits, no slides it out
 /// and gives the title buttons back exactly as they were when it opened, so that "no" never unlocks what

@@ -2,7 +2,7 @@ using System.Collections;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene1;
 
 /// <summary>
 /// The first-run consent panel: until the player accepts the policy, the title buttons stay inert, the

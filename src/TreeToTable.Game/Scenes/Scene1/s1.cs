@@ -2,7 +2,7 @@ using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
 using TreeToTable.Engine.Tweens;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene1;
 
 /// <summary>The title: scales the name in, flies the buttons in, starts the music and answers the title buttons.</summary>
 [NeedsObjects("name", "Play", "rate-us", "privacybtn", "BgSound")]

@@ -2,7 +2,7 @@ using System.Numerics;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene7;
 
 /// <summary>
 /// A workbench tool at work: when the carried hammer ("item15"), drill ("item16") or screwdriver ("item17")

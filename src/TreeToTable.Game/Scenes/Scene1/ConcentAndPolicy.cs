@@ -1,6 +1,6 @@
 using TreeToTable.Engine;
 
-namespace TreeToTable.Game;
+namespace TreeToTable.Game.Scenes.Scene1;
 
 /// <summary>An alternative consent panel with accept and decline, and a policy panel.</summary>
 public sealed class ConcentAndPolicy : GameBehaviour
