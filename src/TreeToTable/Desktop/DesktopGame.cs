@@ -28,7 +28,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     private readonly SceneShots _shots;
     private readonly WindowHelp _help;
     private readonly PlayKeys _playKeys = new();
-    private readonly WindowPointer _pointer;
+    private WindowPointer? _pointer;
     private KeyboardState _keys;
     private PictureStreamer? _pictures;
     private FramePainter? _painter;
@@ -48,7 +48,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         _exit = new WindowExit(log, options.QuitAfter ?? options.Seconds, writes);
         _shots = new SceneShots(options.ScreenshotDir, log.Info);
         _help = new WindowHelp(log);
-        _pointer = new WindowPointer(Window);
         IsFixedTimeStep = false;
         // A long frame reaches the engine as one long step, up to two seconds.
         MaxElapsedTime = TimeSpan.FromSeconds(2);
@@ -146,7 +145,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         _start.Marks.Mark("initialise");
         _window.Open(pictures.Icon);
         _pictures.FitTo(_window.Picture.Height, _options.Scene);
-        QuickClicks.Install(_log.Info);
+        _pointer = new WindowPointer(Window, QuickClicks.Install(_log.Info));
         base.Initialize();
     }
 
@@ -213,7 +212,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
         _pictures!.WatchScale(_window.BufferSize, dt);
         if (!_window.Playing(IsActive, audio)) return;
 
-        var (pointer, held) = _pointer.Read(GraphicsDevice.PresentationParameters);
+        var (pointer, held) = _pointer!.Read(GraphicsDevice.PresentationParameters);
         back |= _playKeys.Read(world.Input, forward: !layer.IsModal && driver is null);
         if (back && !layer.Back()) world.Input.PressBack();
         var (worldPointer, worldHeld) = layer.Update(dt, pointer, held);

@@ -9,7 +9,7 @@ namespace TreeToTable.Desktop;
 /// <summary>The child's finger on the window: the first finger while one touches (more are ignored), else
 /// the mouse, asked afresh every frame (see <see cref="HostPointer"/>), with a quick tap between two frames
 /// still counted (<see cref="QuickClicks"/>).</summary>
-internal sealed class WindowPointer(GameWindow window)
+internal sealed class WindowPointer(GameWindow window, QuickClicks? quickClicks)
 {
     private readonly HostPointer _pointer = new();
     private IMouseSource? _mouse;
@@ -50,7 +50,7 @@ internal sealed class WindowPointer(GameWindow window)
         var mouse = (_mouse ??= new SystemMouse(() => (window.ClientBounds.X, window.ClientBounds.Y))).Look();
         var held = mouse.LeftDown;
         // A press that came and went between two frames still counts: held now, released next frame.
-        if (QuickClicks.TakePress() && !held && !_wasHeld) held = true;
+        if (quickClicks?.TakePress() == true && !held && !_wasHeld) held = true;
         _wasHeld = mouse.LeftDown;
         return _pointer.Next(new Vec2(mouse.WindowPoint.X * kx, mouse.WindowPoint.Y * ky), held, box);
     }
