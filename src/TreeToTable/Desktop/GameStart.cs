@@ -5,9 +5,6 @@ using TreeToTable.Engine.Data;
 
 namespace TreeToTable.Desktop;
 
-/// <summary>The world with its first scene loaded, and what it talks to.</summary>
-internal sealed record StartedGame(World World, DesktopAudio Audio, DesktopDevice Device, PlatformLayer Layer, IInputDriver? Driver);
-
 /// <summary>
 /// Makes the world and loads the first scene, on a worker while the window opens: nothing here needs the
 /// window (what the device asks of it waits in a <see cref="DeferredWindow"/>) and the sounds stay paused

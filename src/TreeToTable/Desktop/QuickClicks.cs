@@ -7,45 +7,52 @@ namespace TreeToTable.Desktop;
 /// mouse state would miss: SDL reports every button event to a watch, and the next frame sees the press.
 /// Without SDL's library in reach the game simply relies on polling.
 /// </summary>
-internal static unsafe class QuickClicks
+internal sealed unsafe class QuickClicks
 {
     private const uint MouseButtonDown = 0x401;
     private const byte LeftButton = 1;
 
-    private static int _presses;
+    private int _presses;
 
-    public static bool Installed { get; private set; }
-
-    public static void Install(Action<string> log)
+    private QuickClicks()
     {
-        if (Installed) return;
+    }
+
+    /// <summary>Asks SDL to report its button events here; null (after a line for --verbose) where it cannot be reached.
+    /// The watch lasts as long as SDL does, so this is asked once, when the window is there.</summary>
+    public static QuickClicks? Install(Action<string> log)
+    {
         try
         {
             var lib = LoadSdl();
             if (lib == IntPtr.Zero || !NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var fn))
             {
                 log("quick taps: SDL not found; presses are read once a frame");
-                return;
+                return null;
             }
+            var clicks = new QuickClicks();
+            // SDL hands the watch back this handle with each event; it is kept as long as the watch is.
+            var self = GCHandle.ToIntPtr(GCHandle.Alloc(clicks));
             // Function pointers both ways: nothing to marshal, and no stub to make on the window's thread at start.
-            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)fn)(&OnEvent, IntPtr.Zero);
-            Installed = true;
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)fn)(&OnEvent, self);
+            return clicks;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or MarshalDirectiveException)
         {
             log($"quick taps: {ex.Message}; presses are read once a frame");
+            return null;
         }
     }
 
     /// <summary>Whether a left-button press arrived since the last call.</summary>
-    public static bool TakePress() => Interlocked.Exchange(ref _presses, 0) > 0;
+    public bool TakePress() => Interlocked.Exchange(ref _presses, 0) > 0;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static int OnEvent(IntPtr userData, IntPtr e)
     {
         // SDL_MouseButtonEvent: type (4 bytes), timestamp, windowID, which, then the button (byte 16).
         if ((uint)Marshal.ReadInt32(e) == MouseButtonDown && Marshal.ReadByte(e, 16) == LeftButton)
-            Interlocked.Increment(ref _presses);
+            Interlocked.Increment(ref ((QuickClicks)GCHandle.FromIntPtr(userData).Target!)._presses);
         return 1;
     }
 
