@@ -7,7 +7,9 @@ namespace TreeToTable.Game;
 /// <summary>
 /// Plays the story as a child would: it asks the <see cref="MovePlanner"/> for the next move and makes it
 /// with the pointer, a tap on the button that moves the story on, or a drag of the object of the moment
-/// to its goal along a visible path (and through the goal's sweep, if it has one). Knows no scene by name.
+/// to its goal along a visible path (and through the goal's sweep, if it has one). With <see cref="Taps"/> it
+/// never drags: it taps the object, then taps its goal, and the tap carries the object there (see
+/// <see cref="CarriedObject"/>). Knows no scene by name.
 /// Headless, it ends when the story as built is played to its end; in the window's demo mode it goes
 /// round again ("retry" at the finale, "home" where the story stops early).
 /// </summary>
@@ -17,6 +19,8 @@ public sealed class AutoPlayer : IInputDriver
     private const int CarryFrames = 36;
     /// <summary>World units a sweep leg covers per frame.</summary>
     private const float SweepStep = 0.08f;
+    /// <summary>How long a tap on a piece or its goal presses, well within a tap.</summary>
+    private const float PieceTapSeconds = 0.1f;
 
     private readonly MovePlanner _planner = new();
     private readonly Queue<(Vector3 World, bool Held)> _plan = new();
@@ -32,6 +36,8 @@ public sealed class AutoPlayer : IInputDriver
     public double PatienceSeconds { get; init; } = 180;
     /// <summary>Seconds between two actions, so that a watcher can follow.</summary>
     public double Pause { get; init; } = 0.6;
+    /// <summary>Plays with taps only, as a child who cannot drag: a tap on the object, then one on its goal.</summary>
+    public bool Taps { get; init; }
     /// <summary>Demo mode: at the end of the story play it again, for ever.</summary>
     public bool Loop { get; init; }
     /// <summary>Demo mode: seconds to watch the end of the story (the finale's celebration) before going round.</summary>
@@ -86,6 +92,7 @@ public sealed class AutoPlayer : IInputDriver
             return;
         }
         if (move.Kind == MoveKind.Tap) PlanTap(world, move);
+        else if (Taps) PlanPieceTap(world, move, dt);
         else PlanDrag(move);
         if (!Finished) _waitUntil = now + Pause;
     }
@@ -111,6 +118,18 @@ public sealed class AutoPlayer : IInputDriver
         var p = InputScript.CentreOf(target);
         for (var i = 0; i < 7; i++) _plan.Enqueue((p, true));
         _plan.Enqueue((p, false));
+    }
+
+    /// <summary>A tap on the object of the moment; once it is picked up, a tap on its goal, where the picture shows it.</summary>
+    private void PlanPieceTap(World world, NextMove move, float dt)
+    {
+        var piece = move.Target;
+        var at = move.Press;
+        if (piece.GetComponent<IDragController>() is { IsPicked: true } drag && world.MainCamera is { } cam && drag.Rules.TryGetGoal(piece, out var goal))
+            at = TapGoal.Aim(cam, piece, goal);
+        var frames = dt > 0 ? Math.Max(1, (int)MathF.Round(PieceTapSeconds / dt)) : 1;
+        for (var i = 0; i < frames; i++) _plan.Enqueue((at, true));
+        _plan.Enqueue((at, false));
     }
 
     private void PlanDrag(NextMove move)
