@@ -25,6 +25,9 @@ public sealed class AutoPlayer : IInputDriver
     private readonly MovePlanner _planner = new();
     private readonly Queue<(Vector3 World, bool Held)> _plan = new();
     private GameObject? _tapping;
+    /// <summary>A tap on a piece or its goal stays where it came down on the screen, even while the view pans.</summary>
+    private bool _stillTap;
+    private Vector2? _tapScreen;
     /// <summary>The scene load at which the demo last lingered over the end of the story.</summary>
     private int _lingeredAt = -1;
     private double _waitUntil;
@@ -65,6 +68,7 @@ public sealed class AutoPlayer : IInputDriver
             _visited.Add(_scene);
             _plan.Clear();
             _tapping = null;
+            _stillTap = false;
             world.Input.SetPointer(world.Input.PointerPosition, false);
             _waitUntil = now + Pause;
         }
@@ -73,8 +77,12 @@ public sealed class AutoPlayer : IInputDriver
         {
             var (point, held) = _plan.Dequeue();
             if (_tapping is { IsDestroyed: false } button) point = InputScript.CentreOf(button);
-            if (cam is not null) world.Input.SetPointer(cam.WorldToScreen(point), held);
-            if (_plan.Count == 0) _tapping = null;
+            if (cam is not null) world.Input.SetPointer(_stillTap ? _tapScreen ??= cam.WorldToScreen(point) : cam.WorldToScreen(point), held);
+            if (_plan.Count == 0)
+            {
+                _tapping = null;
+                _stillTap = false;
+            }
             return;
         }
         if (now - _sceneEntered > PatienceSeconds)
@@ -128,6 +136,8 @@ public sealed class AutoPlayer : IInputDriver
         if (piece.GetComponent<IDragController>() is { IsPicked: true } drag && world.MainCamera is { } cam && drag.Rules.TryGetGoal(piece, out var goal))
             at = TapGoal.Aim(cam, piece, goal);
         var frames = dt > 0 ? Math.Max(1, (int)MathF.Round(PieceTapSeconds / dt)) : 1;
+        _stillTap = true;
+        _tapScreen = null;
         for (var i = 0; i < frames; i++) _plan.Enqueue((at, true));
         _plan.Enqueue((at, false));
     }
