@@ -63,7 +63,7 @@ public class TapTests
             Assert.True(drag.IsPicked, "a tap did not pick the piece up");
             Assert.False(drag.IsHeld);
             Assert.Equal(50, sprite.SortingOrder);
-            Near.Equal(piece.Transform.LocalPosition, home);
+            Assert.True(piece.Transform.LocalPosition.Y > home.Y, "the picked piece does not rise");
             Assert.Equal(held, Alphas(h.World)); // the hints of the press stay shown
             Assert.NotEqual(before, held);
         }

@@ -10,7 +10,7 @@ namespace TreeToTable.Game;
 /// (<see cref="RulesOf"/>). The three notifications are hooks that nothing in the game subscribes to.
 /// <para>
 /// A child who cannot drag taps instead (<see cref="TapGesture"/>): a tap on an object that has somewhere to
-/// go picks it up; it stays lifted where it was, its hints shown as while held (<see cref="IsPicked"/>). The
+/// go picks it up; it rises a little over where it was, its hints shown as while held (<see cref="IsPicked"/>). The
 /// next tap on its goal (<see cref="TapGoal"/>) carries it there along the path the next-move key takes
 /// (<see cref="CarryStroke"/>), and the scene's rules decide on every frame of the way as for a drag; a spray
 /// can goes on sweeping until its rules take it. A tap anywhere else puts it back, as a release would. A
@@ -21,6 +21,8 @@ public abstract class CarriedObject : GameBehaviour, IPointerHandler, IDragContr
 {
     /// <summary>Rounds of a goal's sweep a tap's carry makes at most before it gives up and puts the object back.</summary>
     private const int MostSweeps = 4;
+    /// <summary>How far a picked object rises above where it lay, in world units: it shows it is in the hand.</summary>
+    public const float PickLift = 0.12f;
 
     private Vector3 offset;
     private readonly List<Action> ActionDownEvent = [];
@@ -169,13 +171,13 @@ public abstract class CarriedObject : GameBehaviour, IPointerHandler, IDragContr
     private bool OnGoal(Vector3 point) =>
         World.MainCamera is { } cam && Rules.TryGetGoal(GameObject, out var goal) && TapGoal.Hit(cam, GameObject, goal, point);
 
-    /// <summary>A tap picked the object up: it stays lifted where it was, with the press's hints.</summary>
+    /// <summary>A tap picked the object up: it rises a little over where it was, with the press's hints.</summary>
     private void Pick()
     {
         IsHeld = false;
         IsPicked = true;
         _goalPress = false;
-        Transform.Position = _pressPosition;
+        Transform.Position = _pressPosition + new Vector3(0, PickLift, 0);
     }
 
     private void StartCarry()
