@@ -79,7 +79,7 @@ internal static class Commands
             // Key steps play as the keys do in a window: the next move, the focus ring.
             driver = new HelpedDriver(script, new PlayHelp());
         }
-        else if (o.Autoplay) driver = new AutoPlayer();
+        else if (o.Autoplay) driver = new AutoPlayer { Taps = o.AutoplayTaps };
 
         var trace = o.TraceFile is null ? null : OpenTrace(o.TraceFile, o.Watch, errors);
         if (o.TraceFile is not null && trace is null) return 1;

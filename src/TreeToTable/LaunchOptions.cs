@@ -10,6 +10,8 @@ public sealed record LaunchOptions
     /// <summary>Draws every picture set at the standard window size into this folder, to ship beside the program.</summary>
     public string? BakeDir { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>`--autoplay taps`: the autoplayer never drags; it taps each piece, then its goal.</summary>
+    public bool AutoplayTaps { get; init; }
     public bool Help { get; init; }
     public string Scene { get; init; } = Game.GameCatalog.FirstScene;
     public double? Seconds { get; init; }
@@ -34,6 +36,7 @@ public sealed record LaunchOptions
 
           TreeToTable                         play in a window
           TreeToTable --autoplay              window demo mode: the game plays itself
+          TreeToTable --autoplay taps         the same with taps only: a tap on each piece, then on its goal
           TreeToTable --headless [options]    run without a window on a simulated clock
           TreeToTable --validate              check every scene file; exit 1 on errors
           TreeToTable --bake-pictures DIR     draw every picture set for the standard window into DIR
@@ -47,7 +50,7 @@ public sealed record LaunchOptions
           --watch a,b,...       objects whose transforms the trace records
           --data-dir DIR        folder of the saved settings (default: the user's data folder)
           --seed N              fixes every random draw
-          --autoplay            play the story as a child would
+          --autoplay [taps]     play the story as a child would (taps: with taps only, no drags)
           --screenshot-dir DIR  window: save a PNG of each scene a few seconds after it starts
           --quit-after S        window: quit cleanly after S seconds (smoke tests)
           --content DIR         content folder (default: the source checkout's, else beside the program)
@@ -105,7 +108,14 @@ public sealed record LaunchOptions
                     case "--headless": o = o with { Headless = true }; break;
                     case "--validate": o = o with { Validate = true }; break;
                     case "--bake-pictures": o = o with { BakeDir = Value() }; break;
-                    case "--autoplay": o = o with { Autoplay = true }; break;
+                    case "--autoplay":
+                        o = o with { Autoplay = true };
+                        if (i + 1 < args.Count && args[i + 1] == "taps")
+                        {
+                            i++;
+                            o = o with { AutoplayTaps = true };
+                        }
+                        break;
                     case "--help" or "-h": o = o with { Help = true }; break;
                     case "--scene": o = o with { Scene = Value() }; break;
                     case "--seconds": o = o with { Seconds = PositiveDouble(a, Value()) }; break;
