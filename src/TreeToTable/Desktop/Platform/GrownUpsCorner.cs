@@ -38,7 +38,7 @@ internal sealed class GrownUpsCorner : IOverlay
     private static UiRect ChoiceArea(int row) => UiRect.Centred(ChoiceAt(row).X, ChoiceAt(row).Y, 210, 70);
     public static readonly Vec2 ClearAt = new(800, 616), ConfirmAt = new(790, 534), KeepAt = new(1010, 534), DoneAt = new(1030, 616);
     /// <summary>The privacy page's buttons; its Back (or Done) sits where Done does.</summary>
-    public static readonly Vec2 PreviousAt = new(500, 616), NextAt = new(780, 616);
+    public static readonly Vec2 PreviousAt = new(480, 616), NextAt = new(800, 616);
     /// <summary>The privacy page's text column and its sizes, in logical points.</summary>
     public const float TextLeft = 170, TextTop = 100, TextWidth = 940, TextBottom = 572, BodySize = 21, HeadingSize = 27, BlockGap = 12;
     private const float KeptTop = 226, KeptBottom = 572, KeptSize = 18, KeptWidth = 450;
@@ -54,6 +54,7 @@ internal sealed class GrownUpsCorner : IOverlay
     public static readonly TextSlot ClearExplainSlot = new(20, 420, 5, Bold: false);
     private static readonly UiRect ClearArea = UiRect.Centred(ClearAt.X, ClearAt.Y, 240, 70);
     private static readonly UiRect SmallButton = UiRect.Centred(0, 0, 200, 70);
+    private const float PageButtonWidth = 236;
 
     /// <summary>The labels of the corner's texts, each with its room, for the layout check (texts with a number in
     /// them are laid out with a long one).</summary>
@@ -70,7 +71,8 @@ internal sealed class GrownUpsCorner : IOverlay
         (nameof(GrownUpTexts.ClearAsk), ClearAskSlot),
         (nameof(GrownUpTexts.ClearExplain), ClearExplainSlot),
         (nameof(GrownUpTexts.ClearIt), TextSlot.OnButton(ClearArea)),
-        .. new[] { nameof(GrownUpTexts.Clear), nameof(GrownUpTexts.Keep), nameof(GrownUpTexts.Done), nameof(GrownUpTexts.Back), nameof(GrownUpTexts.Previous), nameof(GrownUpTexts.Next) }.Select(k => (k, TextSlot.OnButton(SmallButton))),
+        .. new[] { nameof(GrownUpTexts.Clear), nameof(GrownUpTexts.Keep), nameof(GrownUpTexts.Done), nameof(GrownUpTexts.Back) }.Select(k => (k, TextSlot.OnButton(SmallButton))),
+        .. new[] { nameof(GrownUpTexts.Previous), nameof(GrownUpTexts.Next) }.Select(k => (k, TextSlot.OnButton(SmallButton with { Width = PageButtonWidth }))),
     ];
 
     /// <summary>A language's name on the language button.</summary>
@@ -94,8 +96,8 @@ internal sealed class GrownUpsCorner : IOverlay
     private readonly UiButton _confirm = new(UiRect.Centred(ConfirmAt.X, ConfirmAt.Y, 200, 70));
     private readonly UiButton _keep = new(UiRect.Centred(KeepAt.X, KeepAt.Y, 200, 70));
     private readonly UiButton _done = new(UiRect.Centred(DoneAt.X, DoneAt.Y, 200, 70));
-    private readonly UiButton _previous = new(UiRect.Centred(PreviousAt.X, PreviousAt.Y, 200, 70));
-    private readonly UiButton _next = new(UiRect.Centred(NextAt.X, NextAt.Y, 200, 70));
+    private readonly UiButton _previous = new(UiRect.Centred(PreviousAt.X, PreviousAt.Y, PageButtonWidth, 70));
+    private readonly UiButton _next = new(UiRect.Centred(NextAt.X, NextAt.Y, PageButtonWidth, 70));
     private Func<PrivacyText.Block, float>? _heightOf;
     private List<(int Start, int Count)> _pages = [(0, 0)];
     private bool _open;

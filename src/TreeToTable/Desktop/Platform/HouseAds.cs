@@ -27,7 +27,7 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
     private const float CloseRadius = 44;
     /// <summary>The banner's picture is laid out at 728 × 90 and drawn at the strip's width.</summary>
     private const float BannerScale = 400f / 728f;
-    public static readonly TextSlot BannerMarkSlot = new(16 * BannerScale, 80 * BannerScale);
+    public static readonly TextSlot BannerMarkSlot = new(16 * BannerScale, 86 * BannerScale);
     public static readonly TextSlot BannerTitleSlot = new(34 * BannerScale, 500 * BannerScale);
     public static readonly TextSlot BannerLineSlot = new(18 * BannerScale, 500 * BannerScale, Bold: false);
     public static readonly TextSlot CardMarkSlot = new(22, 500);
@@ -142,7 +142,7 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
         ui.Image(UiArt.AdFish, new UiRect(r.X + 96 * k, r.Y + 18 * k + bob, 84 * k, 56 * k), Color.White);
         ui.Text(GrownUpTexts.BannerTitle, new Vec2(r.X + 460 * k, r.Y + r.Height * 0.40f), BannerTitleSlot, Color.White);
         ui.Text(GrownUpTexts.BannerLine, new Vec2(r.X + 460 * k, r.Y + r.Height * 0.76f), BannerLineSlot, UiPainter.Rgb(0xd6f4ff));
-        ui.Text(GrownUpTexts.AdMark, new Vec2(r.X + 14 * k, r.Y + 15 * k), BannerMarkSlot, UiPainter.Rgb(0x0e4256), align: -1);
+        ui.Text(GrownUpTexts.AdMark, new Vec2(r.X + 10 * k, r.Y + 15 * k), BannerMarkSlot, UiPainter.Rgb(0x0e4256), align: -1);
     }
 
     private void DrawCard(UiPainter ui)

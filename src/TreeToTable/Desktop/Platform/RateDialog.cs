@@ -10,7 +10,7 @@ namespace TreeToTable.Desktop.Platform;
 internal sealed class RateDialog(IStore store, Func<DateTime> clock, Action openStore) : IRatePrompt, IOverlay
 {
     private static readonly UiRect PanelArea = UiRect.Centred(640, 360, 600, 340);
-    private static readonly UiRect RateArea = UiRect.Centred(520, 446, 200, 76), NotNowArea = UiRect.Centred(760, 446, 200, 76);
+    private static readonly UiRect RateArea = UiRect.Centred(520, 446, 220, 76), NotNowArea = UiRect.Centred(760, 446, 220, 76);
     public static readonly TextSlot TitleSlot = new(40, 560);
     public static readonly TextSlot RateUsSlot = new(30, 560, Bold: false);
 
