@@ -25,7 +25,7 @@ internal sealed class GrownUpsCorner : IOverlay
     public const int ListedAtMost = 12;
 
     /// <summary>The left column's rows: a label, and below it the row's controls.</summary>
-    private const float RowTop = 148, RowPitch = 88, ControlDrop = 46;
+    private const float RowTop = 136, RowPitch = 94, ControlDrop = 50;
     private static float LabelY(int row) => RowTop + row * RowPitch;
     private static float ControlY(int row) => LabelY(row) + ControlDrop;
 
@@ -35,7 +35,7 @@ internal sealed class GrownUpsCorner : IOverlay
     /// <summary>The choices' buttons: the house ads, the language, the privacy page.</summary>
     public static readonly Vec2 AdsAt = ChoiceAt(2), LanguageAt = ChoiceAt(3), PrivacyAt = ChoiceAt(4);
     private static Vec2 ChoiceAt(int row) => new(275, ControlY(row));
-    private static UiRect ChoiceArea(int row) => UiRect.Centred(ChoiceAt(row).X, ChoiceAt(row).Y, 210, 70);
+    private static UiRect ChoiceArea(int row) => UiRect.Centred(ChoiceAt(row).X, ChoiceAt(row).Y, 210, 60);
     public static readonly Vec2 ClearAt = new(800, 616), ConfirmAt = new(790, 534), KeepAt = new(1010, 534), DoneAt = new(1030, 616);
     /// <summary>The privacy page's buttons; its Back (or Done) sits where Done does.</summary>
     public static readonly Vec2 PreviousAt = new(480, 616), NextAt = new(800, 616);
@@ -44,7 +44,7 @@ internal sealed class GrownUpsCorner : IOverlay
     private const float KeptTop = 226, KeptBottom = 572, KeptSize = 18, KeptWidth = 450;
 
     public static readonly TextSlot TitleSlot = new(40, 960);
-    public static readonly TextSlot LabelSlot = new(26, 470);
+    public static readonly TextSlot LabelSlot = new(24, 470);
     public static readonly TextSlot NoteSlot = new(18, 240, 3, Bold: false);
     public static readonly TextSlot VersionSlot = new(20, 600, Bold: false);
     public static readonly TextSlot KeptTitleSlot = new(26, KeptWidth);
@@ -384,7 +384,7 @@ internal sealed class GrownUpsCorner : IOverlay
             ui.Text(c.Note(), new Vec2(c.Button.Bounds.Right + 16, ControlY(c.Row)), NoteSlot, Tone(0x7a5a3a), align: -1);
         }
 
-        ui.Text(Say(GrownUpTexts.Version, Version), new Vec2(170, 616), VersionSlot, Tone(0x7a5a3a), align: -1);
+        ui.Text(Say(GrownUpTexts.Version, Version), new Vec2(170, 622), VersionSlot, Tone(0x7a5a3a), align: -1);
 
         DrawKept(ui, a);
         ui.Button(_done, UiArt.ButtonGreen, GrownUpTexts.Done, Color.White, a);
@@ -442,8 +442,8 @@ internal sealed class GrownUpsCorner : IOverlay
     {
         var r = key.Bounds;
         var push = key.Pushed ? 3f : 0f;
-        ui.Image(UiArt.Key, r with { Y = r.Y - 8 + push, Height = r.Height + 16 }, (key.Pushed ? new Color(0.85f, 0.85f, 0.85f, 1f) : Color.White) * a);
-        ui.Text(label, new Vec2(r.Centre.X, r.Centre.Y - 4 + push), 40, UiPainter.Rgb(0x5a3a1a, a));
+        ui.Image(UiArt.Key, r with { Y = r.Y + push }, (key.Pushed ? new Color(0.85f, 0.85f, 0.85f, 1f) : Color.White) * a);
+        ui.Text(label, new Vec2(r.Centre.X, r.Centre.Y - 3 + push), 36, UiPainter.Rgb(0x5a3a1a, a));
     }
 
     private void DrawKept(UiPainter ui, float a)
