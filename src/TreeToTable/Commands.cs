@@ -62,6 +62,7 @@ internal static class Commands
         var sink = new CountingSink(console);
         // A settings file set aside, or a save that failed, is the machine's trouble, not the run's.
         IStore store = o.DataDir is null ? new MemoryStore() : FileStore.Open(o.DataDir, line => console.Always("warning: " + line));
+        GameSetup.UseLanguage(o, store, window: false, line => console.Always("warning: " + line));
         world = GameSetup.CreateWorld(o with { Seed = o.SeedGiven ? o.Seed : 1, SeedGiven = true }, content, store,
             new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice(), new SilentAudio(content.ReadClipLengths(line => console.Always("warning: " + line))), sink, out var scenes);
 

@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     /// <summary>Shows the game's own debug lines on the console (they are in the trace either way).</summary>
     public bool Debug { get; init; }
+    /// <summary>The language of the grown-ups' texts asked for (checked when the game starts: an unknown one is a warning).</summary>
+    public string? Language { get; init; }
 
     public const string Usage = """
         Tree to Table
@@ -55,6 +57,7 @@ public sealed record LaunchOptions
           --quit-after S        window: quit cleanly after S seconds (smoke tests)
           --content DIR         content folder (default: the source checkout's, else beside the program)
           --no-ads              window: turn the house advertising off
+          --lang CODE           language of the grown-ups' texts (en, de, fr, es, it, pt, nl, pl, tr, uk)
           --verbose             print the engine's info lines too
           --debug               print the game's debug lines too (repeats are folded into one line)
         """;
@@ -74,6 +77,7 @@ public sealed record LaunchOptions
         ["--content"] = "a content folder",
         ["--screenshot-dir"] = "a folder",
         ["--quit-after"] = $"a positive number of seconds up to {MaxSeconds}",
+        ["--lang"] = "a language code",
     };
 
     public const int MaxFps = 1000;
@@ -131,6 +135,7 @@ public sealed record LaunchOptions
                     case "--no-ads": o = o with { NoAds = true }; break;
                     case "--verbose": o = o with { Verbose = true }; break;
                     case "--debug": o = o with { Debug = true }; break;
+                    case "--lang": o = o with { Language = Value() }; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

@@ -12,6 +12,8 @@ public static class GameSettingsKeys
     public const string MusicVolume = "MusicVolume";
     public const string EffectsVolume = "EffectsVolume";
     public const string AdsOff = "AdsOff";
+    /// <summary>The language of the grown-ups' texts chosen in the corner (its number; 0 or missing: the computer's).</summary>
+    public const string Language = "Language";
     public const int FullVolume = 100;
 
     public static int Music(IStore store) => Percent(store, MusicVolume);

@@ -31,18 +31,20 @@ internal static class GameStart
         World? world = null;
         GameSettings Settings() => world?.RawServices.Settings ?? GameSettings.Default;
         var store = GameSetup.OpenStore(options, log.Warn);
+        GameSetup.UseLanguage(options, store, window: true, log.Warn, SystemLanguage.Name());
         var notice = new OpenFailedNotice();
         void OpenPage(string address) => SystemOpener.Open(address, log.Info, failed =>
         {
             log.Warn($"the page {failed} could not be opened; the notice tells the grown-up");
             notice.Report(failed);
         });
-        var gate = new GrownUpGate(OpenPage);
+        // The gate draws its numbers from the run's seed, so that a run with --seed asks the same ones.
+        var gate = new GrownUpGate(OpenPage, new Random(options.SeedGiven ? options.Seed : Environment.TickCount));
         var ads = new HouseAds(!options.NoAds && !AdsOffByBuild(), log.Info);
         var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(log.Warn), log.Warn, paused: true);
         var privacy = PrivacyText.Load(PrivacyText.PathIn(content.Root), log.Warn);
-        var corner = new GrownUpsCorner(store, ads, audio.SetLevels, privacy,
-            store is FileStore file ? file.FilePath : "nowhere: this run keeps its settings in memory");
+        var corner = new GrownUpsCorner(store, ads, audio.SetLevels, privacy, (store as FileStore)?.FilePath,
+            systemLanguage: () => GameSetup.SystemLanguage(SystemLanguage.Name()));
         var device = new DesktopDevice(window, gate, Settings, log.Warn, corner.Open, corner.OpenPrivacy);
         var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress(Settings().StoreAddress));
         var layer = new PlatformLayer(ads, rate, gate, notice, corner);

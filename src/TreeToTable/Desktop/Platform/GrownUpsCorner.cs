@@ -3,17 +3,20 @@ using System.Reflection;
 using Microsoft.Xna.Framework;
 using TreeToTable.Engine;
 using TreeToTable.Game;
+using TreeToTable.Game.Texts;
 using Vec2 = System.Numerics.Vector2;
 
 namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
 /// The grown-ups' corner, reached from a small button on the title past the grown-up gate: the music and
-/// effects volumes, the house ads on or off, the privacy page (the text that comes with the game, shown
+/// effects volumes, the house ads on or off, the language of the grown-ups' texts, the privacy page (the text that comes with the game, shown
 /// here a page at a time), everything the game keeps on this computer (each value with a plain label beside
 /// the settings file's key and value) with a way to clear it, and the game's version. Every choice is kept
 /// in the settings at once and takes effect at once. Escape or Done closes it. The title's privacy links
 /// open the privacy page alone: Done or Escape then closes it, and the settings stay out of reach.
+/// The choices below the volumes are rows of one kind (<see cref="Choice"/>): a button that shows the choice
+/// and changes it, and a short note beside it; a new choice is one more row.
 /// </summary>
 internal sealed class GrownUpsCorner : IOverlay
 {
@@ -22,33 +25,80 @@ internal sealed class GrownUpsCorner : IOverlay
     /// <summary>Lines of kept values shown; a file edited by hand with more says how many more there are.</summary>
     public const int ListedAtMost = 12;
 
-    public static readonly Vec2 MusicDown = new(200, 208), MusicUp = new(548, 208);
-    public static readonly Vec2 EffectsDown = new(200, 308), EffectsUp = new(548, 308);
-    public static readonly UiRect MusicBar = new(244, 188, 260, 40), EffectsBar = new(244, 288, 260, 40);
-    public static readonly Vec2 AdsAt = new(280, 406), PrivacyAt = new(290, 506);
+    /// <summary>The left column's rows: a label, and below it the row's controls.</summary>
+    private const float RowTop = 136, RowPitch = 94, ControlDrop = 50;
+    private static float LabelY(int row) => RowTop + row * RowPitch;
+    private static float ControlY(int row) => LabelY(row) + ControlDrop;
+
+    public static readonly Vec2 MusicDown = new(200, ControlY(0)), MusicUp = new(548, ControlY(0));
+    public static readonly Vec2 EffectsDown = new(200, ControlY(1)), EffectsUp = new(548, ControlY(1));
+    public static readonly UiRect MusicBar = new(244, ControlY(0) - 20, 260, 40), EffectsBar = new(244, ControlY(1) - 20, 260, 40);
+    /// <summary>The choices' buttons: the house ads, the language, the privacy page.</summary>
+    public static readonly Vec2 AdsAt = ChoiceAt(2), LanguageAt = ChoiceAt(3), PrivacyAt = ChoiceAt(4);
+    private static Vec2 ChoiceAt(int row) => new(275, ControlY(row));
+    private static UiRect ChoiceArea(int row) => UiRect.Centred(ChoiceAt(row).X, ChoiceAt(row).Y, 210, 60);
     public static readonly Vec2 ClearAt = new(800, 616), ConfirmAt = new(790, 534), KeepAt = new(1010, 534), DoneAt = new(1030, 616);
     /// <summary>The privacy page's buttons; its Back (or Done) sits where Done does.</summary>
-    public static readonly Vec2 PreviousAt = new(500, 616), NextAt = new(780, 616);
+    public static readonly Vec2 PreviousAt = new(480, 616), NextAt = new(800, 616);
     /// <summary>The privacy page's text column and its sizes, in logical points.</summary>
     public const float TextLeft = 170, TextTop = 100, TextWidth = 940, TextBottom = 572, BodySize = 21, HeadingSize = 27, BlockGap = 12;
     private const float KeptTop = 226, KeptBottom = 572, KeptSize = 18, KeptWidth = 450;
+
+    public static readonly TextSlot TitleSlot = new(40, 960);
+    public static readonly TextSlot LabelSlot = new(24, 470);
+    public static readonly TextSlot NoteSlot = new(18, 240, 3, Bold: false);
+    public static readonly TextSlot VersionSlot = new(20, 600, Bold: false);
+    public static readonly TextSlot KeptTitleSlot = new(26, KeptWidth);
+    public static readonly TextSlot KeptSlot = new(KeptSize, KeptWidth, 2, Bold: false);
+    public static readonly TextSlot NothingSlot = new(20, KeptWidth, 2, Bold: false);
+    public static readonly TextSlot ClearAskSlot = new(30, 420);
+    public static readonly TextSlot ClearExplainSlot = new(20, 420, 5, Bold: false);
+    private static readonly UiRect ClearArea = UiRect.Centred(ClearAt.X, ClearAt.Y, 240, 70);
+    private static readonly UiRect SmallButton = UiRect.Centred(0, 0, 200, 70);
+    private const float PageButtonWidth = 236;
+
+    /// <summary>The labels of the corner's texts, each with its room, for the layout check (texts with a number in
+    /// them are laid out with a long one).</summary>
+    public static IEnumerable<(string Key, TextSlot Slot)> TextSlots =>
+    [
+        (nameof(GrownUpTexts.CornerTitle), TitleSlot),
+        .. new[] { nameof(GrownUpTexts.Music), nameof(GrownUpTexts.SoundEffects), nameof(GrownUpTexts.HouseAds), nameof(GrownUpTexts.Language), nameof(GrownUpTexts.Privacy) }.Select(k => (k, LabelSlot)),
+        .. new[] { nameof(GrownUpTexts.On), nameof(GrownUpTexts.Off), nameof(GrownUpTexts.PrivacyPage) }.Select(k => (k, TextSlot.OnButton(ChoiceArea(2)))),
+        .. new[] { nameof(GrownUpTexts.AdsNote), nameof(GrownUpTexts.NoAdsNote), nameof(GrownUpTexts.LanguageFromSystem), nameof(GrownUpTexts.LanguageChosen), nameof(GrownUpTexts.PrivacyPageNote) }.Select(k => (k, NoteSlot)),
+        (nameof(GrownUpTexts.Version), VersionSlot),
+        (nameof(GrownUpTexts.KeptTitle), KeptTitleSlot),
+        (nameof(GrownUpTexts.KeptNothing), NothingSlot),
+        (nameof(GrownUpTexts.KeptMore), KeptSlot with { Lines = 1 }),
+        (nameof(GrownUpTexts.ClearAsk), ClearAskSlot),
+        (nameof(GrownUpTexts.ClearExplain), ClearExplainSlot),
+        (nameof(GrownUpTexts.ClearIt), TextSlot.OnButton(ClearArea)),
+        .. new[] { nameof(GrownUpTexts.Clear), nameof(GrownUpTexts.Keep), nameof(GrownUpTexts.Done), nameof(GrownUpTexts.Back) }.Select(k => (k, TextSlot.OnButton(SmallButton))),
+        .. new[] { nameof(GrownUpTexts.Previous), nameof(GrownUpTexts.Next) }.Select(k => (k, TextSlot.OnButton(SmallButton with { Width = PageButtonWidth }))),
+    ];
+
+    /// <summary>A language's name on the language button.</summary>
+    public static TextSlot LanguageNameSlot => TextSlot.OnButton(ChoiceArea(3));
+
+    /// <summary>One choice of the corner: its label above, a button showing it (green when on) that changes it,
+    /// and a note beside the button.</summary>
+    private sealed record Choice(int Row, Func<string> Label, UiButton Button, Func<string> Shows, Func<bool> Lit, Func<string> Note, Func<bool> Enabled, Action Tap);
 
     private readonly IStore _store;
     private readonly HouseAds _ads;
     private readonly Action<int, int> _volumes;
     private readonly PrivacyText _privacyText;
-    private readonly string _keptWhere;
+    private readonly string? _keptWhere;
+    private readonly Func<Language> _systemLanguage;
+    private readonly Choice[] _choices;
     private readonly UiButton _musicDown = Square(MusicDown), _musicUp = Square(MusicUp);
     private readonly UiButton _effectsDown = Square(EffectsDown), _effectsUp = Square(EffectsUp);
     private readonly UiButton _musicBar = new(MusicBar), _effectsBar = new(EffectsBar);
-    private readonly UiButton _adsToggle = new(UiRect.Centred(AdsAt.X, AdsAt.Y, 200, 70));
-    private readonly UiButton _privacy = new(UiRect.Centred(PrivacyAt.X, PrivacyAt.Y, 240, 70));
-    private readonly UiButton _clear = new(UiRect.Centred(ClearAt.X, ClearAt.Y, 240, 70));
+    private readonly UiButton _clear = new(ClearArea);
     private readonly UiButton _confirm = new(UiRect.Centred(ConfirmAt.X, ConfirmAt.Y, 200, 70));
     private readonly UiButton _keep = new(UiRect.Centred(KeepAt.X, KeepAt.Y, 200, 70));
     private readonly UiButton _done = new(UiRect.Centred(DoneAt.X, DoneAt.Y, 200, 70));
-    private readonly UiButton _previous = new(UiRect.Centred(PreviousAt.X, PreviousAt.Y, 200, 70));
-    private readonly UiButton _next = new(UiRect.Centred(NextAt.X, NextAt.Y, 200, 70));
+    private readonly UiButton _previous = new(UiRect.Centred(PreviousAt.X, PreviousAt.Y, PageButtonWidth, 70));
+    private readonly UiButton _next = new(UiRect.Centred(NextAt.X, NextAt.Y, PageButtonWidth, 70));
     private Func<PrivacyText.Block, float>? _heightOf;
     private List<(int Start, int Count)> _pages = [(0, 0)];
     private bool _open;
@@ -56,16 +106,28 @@ internal sealed class GrownUpsCorner : IOverlay
     private float _openFor;
 
     /// <param name="volumes">hears the music and effects volumes (percent) whenever they change</param>
-    /// <param name="keptWhere">where the settings file is, shown above its values</param>
+    /// <param name="keptWhere">where the settings file is, shown above its values (null: kept in memory only)</param>
     /// <param name="privacy">the privacy text the privacy page shows (none: a line saying it is missing)</param>
-    public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, PrivacyText? privacy, string keptWhere, string? version = null)
+    /// <param name="systemLanguage">the computer's language, which the language choice comes back to</param>
+    public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, PrivacyText? privacy, string? keptWhere, string? version = null,
+        Func<Language>? systemLanguage = null)
     {
         _store = store;
         _ads = ads;
         _volumes = volumes;
-        _privacyText = privacy ?? PrivacyText.Parse("# Privacy\n\nThis copy has no privacy text.");
+        _privacyText = privacy ?? PrivacyText.Parse("# " + GrownUpTexts.Privacy + "\n\n" + GrownUpTexts.NoPrivacyText);
         _keptWhere = keptWhere;
+        _systemLanguage = systemLanguage ?? (() => Languages.English);
         Version = version ?? VersionOfThisBuild();
+        _choices =
+        [
+            new(2, () => GrownUpTexts.HouseAds, new(ChoiceArea(2)), () => _ads.Enabled ? GrownUpTexts.On : GrownUpTexts.Off, () => _ads.Enabled,
+                () => _ads.Allowed ? GrownUpTexts.AdsNote : GrownUpTexts.NoAdsNote, () => _ads.Allowed, ToggleAds),
+            new(3, () => GrownUpTexts.Language, new(ChoiceArea(3)), () => Languages.Current.Name, () => false,
+                () => Languages.Kept(_store) is null ? GrownUpTexts.LanguageFromSystem : GrownUpTexts.LanguageChosen, () => true, NextLanguage),
+            new(4, () => GrownUpTexts.Privacy, new(ChoiceArea(4)), () => GrownUpTexts.PrivacyPage, () => false,
+                () => GrownUpTexts.PrivacyPageNote, () => true, ShowPrivacy),
+        ];
         Apply(store, ads, volumes);
     }
 
@@ -110,27 +172,32 @@ internal sealed class GrownUpsCorner : IOverlay
     /// <summary>One kept value for a grown-up to read; a key the game does not know shows as the file has it.</summary>
     public static string Describe(string key, int value)
     {
-        static string YesNo(bool b) => b ? "yes" : "no";
-        static string Percent(int v) => v is >= 0 and <= GameSettingsKeys.FullVolume ? $"{v} %" : "full (the kept value is out of range)";
-        var raw = key + " = " + value.ToString(CultureInfo.InvariantCulture);
+        static string YesNo(bool b) => b ? GrownUpTexts.Yes : GrownUpTexts.No;
+        static string Percent(int v) => v is >= 0 and <= GameSettingsKeys.FullVolume ? $"{v} %" : GrownUpTexts.VolumeOutOfRange;
+        var number = value.ToString(CultureInfo.InvariantCulture);
+        var raw = key + " = " + number;
         var plain = key switch
         {
-            "PolicyOff" => "Note for grown-ups agreed to: " + YesNo(value == 100),
-            "ConsentSet" => "Ads consent asked: " + (value == 1 ? "yes, given" : value == 0 ? "yes, declined" : "not known"),
-            GameSettingsKeys.MusicVolume => "Music: " + Percent(value),
-            GameSettingsKeys.EffectsVolume => "Sound effects: " + Percent(value),
-            GameSettingsKeys.AdsOff => "House ads: " + (value == 1 ? "off" : "on"),
-            RateRules.Events => "\"Rate us\", reasons counted: " + value.ToString(CultureInfo.InvariantCulture),
-            RateRules.LastShownDay => "\"Rate us\", last asked: " + DayOf(value),
-            RateRules.Done => "\"Rate us\", answered: " + YesNo(value != 0),
-            RateRules.Dismissed => "\"Rate us\", put off: " + (value == 1 ? "once" : value.ToString(CultureInfo.InvariantCulture) + " times"),
+            "PolicyOff" => Say(GrownUpTexts.KeptNoteAgreed, YesNo(value == 100)),
+            "ConsentSet" => Say(GrownUpTexts.KeptConsent, value == 1 ? GrownUpTexts.ConsentGiven : value == 0 ? GrownUpTexts.ConsentDeclined : GrownUpTexts.NotKnown),
+            GameSettingsKeys.MusicVolume => Say(GrownUpTexts.KeptMusic, Percent(value)),
+            GameSettingsKeys.EffectsVolume => Say(GrownUpTexts.KeptEffects, Percent(value)),
+            GameSettingsKeys.AdsOff => Say(GrownUpTexts.KeptAds, value == 1 ? GrownUpTexts.ValueOff : GrownUpTexts.ValueOn),
+            GameSettingsKeys.Language => Say(GrownUpTexts.KeptLanguage, Languages.ByNumber(value)?.Name ?? GrownUpTexts.LanguageOfSystem),
+            RateRules.Events => Say(GrownUpTexts.KeptRateEvents, number),
+            RateRules.LastShownDay => Say(GrownUpTexts.KeptRateLast, DayOf(value)),
+            RateRules.Done => Say(GrownUpTexts.KeptRateDone, YesNo(value != 0)),
+            RateRules.Dismissed => Say(GrownUpTexts.KeptRatePutOff, value == 1 ? GrownUpTexts.Once : Say(GrownUpTexts.Times, number)),
             _ => null,
         };
         return plain is null ? raw : plain + "  (" + raw + ")";
     }
 
+    /// <summary>A text of the language in use with its value put in (the formats differ by language).</summary>
+    public static string Say(string format, string value) => string.Format(CultureInfo.InvariantCulture, format, value);
+
     private static string DayOf(int dayNumber) =>
-        dayNumber is >= 0 and < 3_000_000 ? new DateTime(2000, 1, 1).AddDays(dayNumber).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "not a day";
+        dayNumber is >= 0 and < 3_000_000 ? new DateTime(2000, 1, 1).AddDays(dayNumber).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : GrownUpTexts.NotADay;
 
     public void Open()
     {
@@ -175,7 +242,7 @@ internal sealed class GrownUpsCorner : IOverlay
     }
 
     private IEnumerable<UiButton> Buttons() =>
-        [_musicDown, _musicUp, _effectsDown, _effectsUp, _musicBar, _effectsBar, _adsToggle, _privacy, _clear, _confirm, _keep, _done, _previous, _next];
+        [_musicDown, _musicUp, _effectsDown, _effectsUp, _musicBar, _effectsBar, .. _choices.Select(c => c.Button), _clear, _confirm, _keep, _done, _previous, _next];
 
     private static UiButton Square(Vec2 c) => new(UiRect.Centred(c.X, c.Y, 60, 60));
 
@@ -193,17 +260,18 @@ internal sealed class GrownUpsCorner : IOverlay
             else if (_done.Update(pointer)) LeavePrivacy();
             return;
         }
-        _adsToggle.Enabled = _ads.Allowed;
         _clear.Enabled = _store.Snapshot().Count > 0;
         Volume(GameSettingsKeys.MusicVolume, Music, _musicDown, _musicUp, _musicBar, pointer);
         Volume(GameSettingsKeys.EffectsVolume, Effects, _effectsDown, _effectsUp, _effectsBar, pointer);
-        if (_adsToggle.Update(pointer))
+        foreach (var c in _choices)
         {
-            var off = !_ads.TurnedOff;
-            _store.Set(GameSettingsKeys.AdsOff, off ? 1 : 0);
-            _ads.TurnedOff = off;
+            c.Button.Enabled = c.Enabled();
+            if (c.Button.Update(pointer))
+            {
+                c.Tap();
+                if (ShowingPrivacy) return;
+            }
         }
-        if (_privacy.Update(pointer)) ShowPrivacy();
         if (Confirming)
         {
             if (_confirm.Update(pointer)) ClearKept();
@@ -216,6 +284,31 @@ internal sealed class GrownUpsCorner : IOverlay
             _keep.Reset();
         }
         if (_done.Update(pointer)) Close();
+    }
+
+    private void ToggleAds()
+    {
+        var off = !_ads.TurnedOff;
+        _store.Set(GameSettingsKeys.AdsOff, off ? 1 : 0);
+        _ads.TurnedOff = off;
+    }
+
+    /// <summary>The language button goes from the computer's language to each language in turn, and after the
+    /// last back to the computer's; the texts change at once.</summary>
+    private void NextLanguage()
+    {
+        var kept = Languages.Kept(_store);
+        var next = kept is null ? 0 : Languages.All.ToList().IndexOf(kept) + 1;
+        if (next < Languages.All.Count)
+        {
+            _store.Set(GameSettingsKeys.Language, Languages.All[next].Number);
+            Languages.Use(Languages.All[next]);
+        }
+        else
+        {
+            _store.Set(GameSettingsKeys.Language, 0);
+            Languages.Use(_systemLanguage());
+        }
     }
 
     private void Volume(string key, int now, UiButton down, UiButton up, UiButton bar, in PointerFrame pointer)
@@ -240,6 +333,7 @@ internal sealed class GrownUpsCorner : IOverlay
         Confirming = false;
         _store.Clear();
         Apply(_store, _ads, _volumes);
+        Languages.Use(_systemLanguage());
     }
 
     /// <summary>Escape: from the privacy page back to the corner (or shut, when it was opened alone); else shut.</summary>
@@ -276,28 +370,25 @@ internal sealed class GrownUpsCorner : IOverlay
             DrawPrivacy(ui, a);
             return;
         }
-        ui.Text("For grown-ups", new Vec2(640, PanelArea.Y + 54), 40, Tone(0x5a3a1a));
+        ui.Text(GrownUpTexts.CornerTitle, new Vec2(640, PanelArea.Y + 54), TitleSlot, Tone(0x5a3a1a));
         ui.Rect(new UiRect(650, 140, 3, 470), Tone(0xf0dcb8));
 
-        Label(ui, "Music", 154, a);
+        Label(ui, GrownUpTexts.Music, LabelY(0), a);
         DrawVolume(ui, Music, _musicDown, _musicUp, _musicBar, a);
-        Label(ui, "Sound effects", 254, a);
+        Label(ui, GrownUpTexts.SoundEffects, LabelY(1), a);
         DrawVolume(ui, Effects, _effectsDown, _effectsUp, _effectsBar, a);
 
-        Label(ui, "House ads", 354, a);
-        var on = _ads.Enabled;
-        ui.Button(_adsToggle, on ? UiArt.ButtonGreen : UiArt.ButtonGrey, on ? "On" : "Off", Color.White, a);
-        ui.Text(_ads.Allowed ? "Our studio's own, drawn by the game; no network." : "This copy shows no ads.",
-            new Vec2(400, AdsAt.Y), 18, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 230);
+        foreach (var c in _choices)
+        {
+            Label(ui, c.Label(), LabelY(c.Row), a);
+            ui.Button(c.Button, c.Lit() ? UiArt.ButtonGreen : UiArt.ButtonGrey, c.Shows(), Color.White, a);
+            ui.Text(c.Note(), new Vec2(c.Button.Bounds.Right + 16, ControlY(c.Row)), NoteSlot, Tone(0x7a5a3a), align: -1);
+        }
 
-        Label(ui, "Privacy", 454, a);
-        ui.Button(_privacy, UiArt.ButtonGrey, "Privacy page", Color.White, a);
-        ui.Text("What the game keeps, and does not do.", new Vec2(430, PrivacyAt.Y), 18, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 200);
-
-        ui.Text("Tree to Table, version " + Version, new Vec2(170, 616), 20, Tone(0x7a5a3a), align: -1, bold: false);
+        ui.Text(Say(GrownUpTexts.Version, Version), new Vec2(170, 622), VersionSlot, Tone(0x7a5a3a), align: -1);
 
         DrawKept(ui, a);
-        ui.Button(_done, UiArt.ButtonGreen, "Done", Color.White, a);
+        ui.Button(_done, UiArt.ButtonGreen, GrownUpTexts.Done, Color.White, a);
     }
 
     private void DrawPrivacy(UiPainter ui, float a)
@@ -318,17 +409,17 @@ internal sealed class GrownUpsCorner : IOverlay
         }
         if (_pages.Count > 1)
         {
-            ui.Button(_previous, UiArt.ButtonGrey, "\u2190 Previous", Color.White, a);
-            ui.Button(_next, UiArt.ButtonGreen, "Next \u2192", Color.White, a);
+            ui.Button(_previous, UiArt.ButtonGrey, GrownUpTexts.Previous, Color.White, a);
+            ui.Button(_next, UiArt.ButtonGreen, GrownUpTexts.Next, Color.White, a);
             ui.Text($"{Page + 1} / {_pages.Count}", new Vec2(640, PreviousAt.Y), 20, UiPainter.Rgb(0x7a5a3a, a), bold: false);
         }
-        ui.Button(_done, UiArt.ButtonGreen, PrivacyAlone ? "Done" : "Back", Color.White, a);
+        ui.Button(_done, UiArt.ButtonGreen, PrivacyAlone ? GrownUpTexts.Done : GrownUpTexts.Back, Color.White, a);
     }
 
     private float _laidAt;
 
     private static void Label(UiPainter ui, string text, float y, float a) =>
-        ui.Text(text, new Vec2(170, y), 26, UiPainter.Rgb(0x5a3a1a, a), align: -1);
+        ui.Text(text, new Vec2(170, y), LabelSlot, UiPainter.Rgb(0x5a3a1a, a), align: -1);
 
     private static void DrawVolume(UiPainter ui, int percent, UiButton down, UiButton up, UiButton bar, float a)
     {
@@ -352,26 +443,25 @@ internal sealed class GrownUpsCorner : IOverlay
     {
         var r = key.Bounds;
         var push = key.Pushed ? 3f : 0f;
-        ui.Image(UiArt.Key, r with { Y = r.Y - 8 + push, Height = r.Height + 16 }, (key.Pushed ? new Color(0.85f, 0.85f, 0.85f, 1f) : Color.White) * a);
-        ui.Text(label, new Vec2(r.Centre.X, r.Centre.Y - 4 + push), 40, UiPainter.Rgb(0x5a3a1a, a));
+        ui.Image(UiArt.Key, r with { Y = r.Y + push }, (key.Pushed ? new Color(0.85f, 0.85f, 0.85f, 1f) : Color.White) * a);
+        ui.Text(label, new Vec2(r.Centre.X, r.Centre.Y - 3 + push), 36, UiPainter.Rgb(0x5a3a1a, a));
     }
 
     private void DrawKept(UiPainter ui, float a)
     {
         Color Tone(int hex) => UiPainter.Rgb(hex, a);
-        ui.Text("Kept on this computer", new Vec2(680, 160), 26, Tone(0x5a3a1a), align: -1);
-        ui.Text(_keptWhere, new Vec2(680, 192), 16, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 450);
+        ui.Text(GrownUpTexts.KeptTitle, new Vec2(680, 160), KeptTitleSlot, Tone(0x5a3a1a), align: -1);
+        ui.Text(_keptWhere ?? GrownUpTexts.KeptInMemory, new Vec2(680, 192), 16, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 450);
         if (Confirming)
         {
-            ui.Text("Clear all of it?", new Vec2(900, 300), 30, Tone(0x8a2a1a));
-            ui.Text("The game goes on as on its first day: full volumes, the ads on, and the first note for grown-ups shown again.",
-                new Vec2(900, 380), 20, Tone(0x5a3a1a), bold: false, maxWidth: 420);
-            ui.Button(_confirm, UiArt.ButtonRed, "Clear", Color.White, a);
-            ui.Button(_keep, UiArt.ButtonGrey, "Keep", Color.White, a);
+            ui.Text(GrownUpTexts.ClearAsk, new Vec2(900, 300), ClearAskSlot, Tone(0x8a2a1a));
+            ui.Text(GrownUpTexts.ClearExplain, new Vec2(900, 385), ClearExplainSlot, Tone(0x5a3a1a));
+            ui.Button(_confirm, UiArt.ButtonRed, GrownUpTexts.Clear, Color.White, a);
+            ui.Button(_keep, UiArt.ButtonGrey, GrownUpTexts.Keep, Color.White, a);
             return;
         }
         var lines = KeptLines();
-        if (lines.Count == 0) ui.Text("Nothing: the game starts with its defaults.", new Vec2(680, KeptTop + 10), 20, Tone(0x5a3a1a), align: -1, bold: false);
+        if (lines.Count == 0) ui.Text(GrownUpTexts.KeptNothing, new Vec2(680, KeptTop + 20), NothingSlot, Tone(0x5a3a1a), align: -1);
         // Each value as many lines as it wraps to, while they fit above the buttons; then how many more.
         var y = KeptTop;
         var room = KeptBottom - KeptTop - KeptSize - 4;
@@ -385,7 +475,7 @@ internal sealed class GrownUpsCorner : IOverlay
             y += h + 5;
         }
         if (shown < lines.Count)
-            ui.Text($"and {lines.Count - shown} more", new Vec2(680, y + KeptSize * 0.5f), KeptSize, Tone(0x7a5a3a), align: -1, bold: false);
-        ui.Button(_clear, UiArt.ButtonGrey, "Clear it", Color.White, a);
+            ui.Text(Say(GrownUpTexts.KeptMore, (lines.Count - shown).ToString(CultureInfo.InvariantCulture)), new Vec2(680, y + KeptSize * 0.5f), KeptSize, Tone(0x7a5a3a), align: -1, bold: false);
+        ui.Button(_clear, UiArt.ButtonGrey, GrownUpTexts.ClearIt, Color.White, a);
     }
 }
