@@ -57,6 +57,12 @@ public sealed class GrownUpTextLayoutTests
             // The title's notes, in world units on their cards (a world unit is 100 points at the standard size).
             CheckNote(drawer, "consenttext", GrownUpTexts.ConsentNote, lines: 12, problems);
             CheckNote(drawer, "privacytext", GrownUpTexts.PrivacyNote, lines: 14, problems);
+            // The privacy page that comes with the game, and the game's own note for a copy without it.
+            var warnings = new List<string>();
+            var page = PrivacyTexts.InFolder(ContentPaths.Locate().Root, warnings.Add).For(Languages.Current);
+            Assert.Empty(warnings);
+            foreach (var b in page.Blocks.Concat(PrivacyText.Missing(Languages.Current).Blocks))
+                Check(drawer, b.Heading ? "privacy heading" : "privacy paragraph", b.Text, b.Heading ? GrownUpsCorner.PrivacyHeadingSlot : GrownUpsCorner.PrivacyBodySlot, problems);
         }
         finally
         {

@@ -192,7 +192,7 @@ public sealed class GrownUpsCornerTests : IDisposable
     {
         ads = new HouseAds(true, _ => { });
         var text = PrivacyText.Parse("# One\n\nfirst\nstill first\n\nsecond\n\n# Two\n\nthird");
-        var corner = new GrownUpsCorner(new MemoryStore(), ads, (_, _) => { }, text, "memory");
+        var corner = new GrownUpsCorner(new MemoryStore(), ads, (_, _) => { }, PrivacyTexts.Same(text), "memory");
         corner.LayOutPrivacy(_ => 200);
         return corner;
     }

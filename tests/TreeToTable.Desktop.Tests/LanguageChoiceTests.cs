@@ -106,4 +106,18 @@ public sealed class LanguageChoiceTests : IDisposable
         Assert.Equal("pl", Languages.Current.Code);
         Assert.False(store.Has(GameSettingsKeys.Language));
     }
+
+    [Fact]
+    public void The_language_note_says_where_the_language_came_from()
+    {
+        var store = new MemoryStore();
+        var corner = new GrownUpsCorner(store, new HouseAds(true, _ => { }), (_, _) => { }, null, "memory", languageAsked: true);
+        corner.Open();
+        Assert.Equal("From the command line. Tap for another.", corner.LanguageNote());
+        RateTests.Tap(corner, GrownUpsCorner.LanguageAt);
+        Assert.Equal("Chosen here and kept. Tap for another.", corner.LanguageNote());
+        RateTests.Tap(corner, GrownUpsCorner.ClearAt);
+        RateTests.Tap(corner, GrownUpsCorner.ConfirmAt);
+        Assert.Equal("As this computer's. Tap for another.", corner.LanguageNote());
+    }
 }

@@ -2,6 +2,7 @@ using TreeToTable.Desktop.Audio;
 using TreeToTable.Desktop.Platform;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
+using TreeToTable.Game.Texts;
 
 namespace TreeToTable.Desktop;
 
@@ -31,7 +32,7 @@ internal static class GameStart
         World? world = null;
         GameSettings Settings() => world?.RawServices.Settings ?? GameSettings.Default;
         var store = GameSetup.OpenStore(options, log.Warn);
-        GameSetup.UseLanguage(options, store, window: true, log.Warn, SystemLanguage.Name());
+        var language = GameSetup.UseLanguage(options, store, window: true, log.Warn, SystemLanguage.Name());
         var notice = new OpenFailedNotice();
         void OpenPage(string address) => SystemOpener.Open(address, log.Info, failed =>
         {
@@ -42,9 +43,11 @@ internal static class GameStart
         var gate = new GrownUpGate(OpenPage, new Random(options.SeedGiven ? options.Seed : Environment.TickCount));
         var ads = new HouseAds(!options.NoAds && !AdsOffByBuild(), log.Info);
         var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(log.Warn), log.Warn, paused: true);
-        var privacy = PrivacyText.Load(PrivacyText.PathIn(content.Root), log.Warn);
+        // The privacy text of the run's language is read now, so that a missing one is said at the start.
+        var privacy = PrivacyTexts.InFolder(content.Root, log.Warn);
+        privacy.For(language);
         var corner = new GrownUpsCorner(store, ads, audio.SetLevels, privacy, (store as FileStore)?.FilePath,
-            systemLanguage: () => GameSetup.SystemLanguage(SystemLanguage.Name()));
+            systemLanguage: () => GameSetup.SystemLanguage(SystemLanguage.Name()), languageAsked: Languages.Find(options.Language) == language);
         var device = new DesktopDevice(window, gate, Settings, log.Warn, corner.Open, corner.OpenPrivacy);
         var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress(Settings().StoreAddress));
         var layer = new PlatformLayer(ads, rate, gate, notice, corner);

@@ -42,6 +42,9 @@ internal sealed class GrownUpsCorner : IOverlay
     public static readonly Vec2 PreviousAt = new(480, 616), NextAt = new(800, 616);
     /// <summary>The privacy page's text column and its sizes, in logical points.</summary>
     public const float TextLeft = 170, TextTop = 100, TextWidth = 940, TextBottom = 572, BodySize = 21, HeadingSize = 27, BlockGap = 12;
+    /// <summary>The privacy page's room: a heading on one line, a paragraph on no more lines than a page holds.</summary>
+    public static readonly TextSlot PrivacyHeadingSlot = new(HeadingSize, TextWidth);
+    public static readonly TextSlot PrivacyBodySlot = new(BodySize, TextWidth, (int)((TextBottom - TextTop) / BodySize), Bold: false);
     private const float KeptTop = 226, KeptBottom = 572, KeptSize = 18, KeptWidth = 450;
 
     public static readonly TextSlot TitleSlot = new(40, 960);
@@ -64,7 +67,7 @@ internal sealed class GrownUpsCorner : IOverlay
         (nameof(GrownUpTexts.CornerTitle), TitleSlot),
         .. new[] { nameof(GrownUpTexts.Music), nameof(GrownUpTexts.SoundEffects), nameof(GrownUpTexts.HouseAds), nameof(GrownUpTexts.Language), nameof(GrownUpTexts.Privacy) }.Select(k => (k, LabelSlot)),
         .. new[] { nameof(GrownUpTexts.On), nameof(GrownUpTexts.Off), nameof(GrownUpTexts.PrivacyPage) }.Select(k => (k, TextSlot.OnButton(ChoiceArea(2)))),
-        .. new[] { nameof(GrownUpTexts.AdsNote), nameof(GrownUpTexts.NoAdsNote), nameof(GrownUpTexts.LanguageFromSystem), nameof(GrownUpTexts.LanguageChosen), nameof(GrownUpTexts.PrivacyPageNote) }.Select(k => (k, NoteSlot)),
+        .. new[] { nameof(GrownUpTexts.AdsNote), nameof(GrownUpTexts.NoAdsNote), nameof(GrownUpTexts.LanguageFromSystem), nameof(GrownUpTexts.LanguageChosen), nameof(GrownUpTexts.LanguageFromCommandLine), nameof(GrownUpTexts.PrivacyPageNote) }.Select(k => (k, NoteSlot)),
         (nameof(GrownUpTexts.Version), VersionSlot),
         (nameof(GrownUpTexts.KeptTitle), KeptTitleSlot),
         (nameof(GrownUpTexts.KeptNothing), NothingSlot),
@@ -86,7 +89,10 @@ internal sealed class GrownUpsCorner : IOverlay
     private readonly IStore _store;
     private readonly HouseAds _ads;
     private readonly Action<int, int> _volumes;
-    private readonly PrivacyText _privacyText;
+    private readonly PrivacyTexts _privacyTexts;
+    private PrivacyText _privacyText;
+    private Language _privacyLanguage;
+    private bool _languageAsked;
     private readonly string? _keptWhere;
     private readonly Func<Language> _systemLanguage;
     private readonly Choice[] _choices;
@@ -107,15 +113,20 @@ internal sealed class GrownUpsCorner : IOverlay
 
     /// <param name="volumes">hears the music and effects volumes (percent) whenever they change</param>
     /// <param name="keptWhere">where the settings file is, shown above its values (null: kept in memory only)</param>
-    /// <param name="privacy">the privacy text the privacy page shows (none: a line saying it is missing)</param>
+    /// <param name="privacy">the privacy text in each language, which the privacy page shows in the language in use
+    /// (none: a short note saying it is missing)</param>
     /// <param name="systemLanguage">the computer's language, which the language choice comes back to</param>
-    public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, PrivacyText? privacy, string? keptWhere, string? version = null,
-        Func<Language>? systemLanguage = null)
+    /// <param name="languageAsked">the language in use was asked for on the command line (until one is chosen here)</param>
+    public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, PrivacyTexts? privacy, string? keptWhere, string? version = null,
+        Func<Language>? systemLanguage = null, bool languageAsked = false)
     {
         _store = store;
         _ads = ads;
         _volumes = volumes;
-        _privacyText = privacy ?? PrivacyText.Parse("# " + GrownUpTexts.Privacy + "\n\n" + GrownUpTexts.NoPrivacyText);
+        _privacyTexts = privacy ?? PrivacyTexts.None();
+        _privacyLanguage = Languages.Current;
+        _privacyText = _privacyTexts.For(_privacyLanguage);
+        _languageAsked = languageAsked;
         _keptWhere = keptWhere;
         _systemLanguage = systemLanguage ?? (() => Languages.English);
         Version = version ?? VersionOfThisBuild();
@@ -124,7 +135,7 @@ internal sealed class GrownUpsCorner : IOverlay
             new(2, () => GrownUpTexts.HouseAds, new(ChoiceArea(2)), () => _ads.Enabled ? GrownUpTexts.On : GrownUpTexts.Off, () => _ads.Enabled,
                 () => _ads.Allowed ? GrownUpTexts.AdsNote : GrownUpTexts.NoAdsNote, () => _ads.Allowed, ToggleAds),
             new(3, () => GrownUpTexts.Language, new(ChoiceArea(3)), () => Languages.Current.Name, () => false,
-                () => Languages.Kept(_store) is null ? GrownUpTexts.LanguageFromSystem : GrownUpTexts.LanguageChosen, () => true, NextLanguage),
+                LanguageNote, () => true, NextLanguage),
             new(4, () => GrownUpTexts.Privacy, new(ChoiceArea(4)), () => GrownUpTexts.PrivacyPage, () => false,
                 () => GrownUpTexts.PrivacyPageNote, () => true, ShowPrivacy),
         ];
@@ -142,9 +153,23 @@ internal sealed class GrownUpsCorner : IOverlay
     public bool PrivacyAlone { get; private set; }
     /// <summary>The privacy page shown, from 0, and how many there are at the size last drawn.</summary>
     public int Page { get; private set; }
-    public int PageCount => _pages.Count;
-    /// <summary>The blocks of the privacy text on the page shown.</summary>
-    public IEnumerable<PrivacyText.Block> PageBlocks => _privacyText.Blocks.Skip(_pages[Page].Start).Take(_pages[Page].Count);
+    public int PageCount
+    {
+        get
+        {
+            FollowLanguage();
+            return _pages.Count;
+        }
+    }
+    /// <summary>The blocks of the privacy text on the page shown, in the language in use.</summary>
+    public IEnumerable<PrivacyText.Block> PageBlocks
+    {
+        get
+        {
+            FollowLanguage();
+            return _privacyText.Blocks.Skip(_pages[Page].Start).Take(_pages[Page].Count);
+        }
+    }
     public int Music => GameSettingsKeys.Music(_store);
     public int Effects => GameSettingsKeys.Effects(_store);
 
@@ -241,6 +266,24 @@ internal sealed class GrownUpsCorner : IOverlay
         Page = Math.Clamp(Page, 0, _pages.Count - 1);
     }
 
+    /// <summary>After a change of language the page shows that language's text, laid out anew, on the page that
+    /// holds the paragraph the page shown began with (the languages' texts go paragraph for paragraph).</summary>
+    private void FollowLanguage()
+    {
+        if (_privacyLanguage == Languages.Current) return;
+        _privacyLanguage = Languages.Current;
+        var first = _pages[Page].Start;
+        _privacyText = _privacyTexts.For(_privacyLanguage);
+        if (_heightOf is null) return;
+        _pages = PrivacyText.Paginate(_privacyText.Blocks, _heightOf, BlockGap, TextBottom - TextTop);
+        Page = Math.Max(0, _pages.FindLastIndex(p => p.Start <= first));
+    }
+
+    /// <summary>Where the language in use came from, for the note beside its button.</summary>
+    public string LanguageNote() =>
+        _languageAsked ? GrownUpTexts.LanguageFromCommandLine
+        : Languages.Kept(_store) is null ? GrownUpTexts.LanguageFromSystem : GrownUpTexts.LanguageChosen;
+
     private IEnumerable<UiButton> Buttons() =>
         [_musicDown, _musicUp, _effectsDown, _effectsUp, _musicBar, _effectsBar, .. _choices.Select(c => c.Button), _clear, _confirm, _keep, _done, _previous, _next];
 
@@ -253,6 +296,7 @@ internal sealed class GrownUpsCorner : IOverlay
         _openFor += dt;
         if (ShowingPrivacy)
         {
+            FollowLanguage();
             _previous.Enabled = Page > 0;
             _next.Enabled = Page < _pages.Count - 1;
             if (_previous.Update(pointer)) Page--;
@@ -297,6 +341,7 @@ internal sealed class GrownUpsCorner : IOverlay
     /// last back to the computer's; the texts change at once.</summary>
     private void NextLanguage()
     {
+        _languageAsked = false;
         var kept = Languages.Kept(_store);
         var next = kept is null ? 0 : Languages.All.ToList().IndexOf(kept) + 1;
         if (next < Languages.All.Count)
@@ -333,6 +378,7 @@ internal sealed class GrownUpsCorner : IOverlay
         Confirming = false;
         _store.Clear();
         Apply(_store, _ads, _volumes);
+        _languageAsked = false;
         Languages.Use(_systemLanguage());
     }
 
@@ -393,6 +439,7 @@ internal sealed class GrownUpsCorner : IOverlay
 
     private void DrawPrivacy(UiPainter ui, float a)
     {
+        FollowLanguage();
         var k = ui.PixelsPerPoint;
         if (_heightOf is null || k != _laidAt)
         {

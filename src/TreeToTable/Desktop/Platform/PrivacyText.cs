@@ -1,7 +1,10 @@
+using TreeToTable.Game.Texts;
+
 namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
-/// The privacy text that comes with the game (content/texts/privacy.txt), read for the grown-ups' corner,
+/// The privacy text that comes with the game (content/texts/privacy.txt, and privacy.CODE.txt beside it in each
+/// other language), read for the grown-ups' corner,
 /// which lays it out and shows it a page at a time: no browser, no network. The file is plain text:
 /// paragraphs apart by a blank line, the lines of one paragraph joined, a paragraph that starts with "# " a
 /// heading.
@@ -19,8 +22,13 @@ internal sealed class PrivacyText
 
     public IReadOnlyList<Block> Blocks { get; }
 
-    /// <summary>Where the text is in a content folder.</summary>
+    /// <summary>Where the English text is in a content folder.</summary>
     public static string PathIn(string contentRoot) => Path.Combine(contentRoot, "texts", FileName);
+
+    /// <summary>Where a language's text is in a content folder: privacy.txt for English, privacy.CODE.txt beside
+    /// it for each other language (privacy.de.txt), as the grown-ups' resource files are named.</summary>
+    public static string PathIn(string contentRoot, Language language) =>
+        language == Languages.English ? PathIn(contentRoot) : Path.Combine(contentRoot, "texts", $"privacy.{language.Code}.txt");
 
     public static PrivacyText Parse(string text)
     {
@@ -44,24 +52,37 @@ internal sealed class PrivacyText
         return new PrivacyText(blocks);
     }
 
-    /// <summary>The text at <paramref name="path"/>; when it cannot be read, a warning and a short text that
-    /// says so (with what the game does), so that the corner still shows something true.</summary>
-    public static PrivacyText Load(string path, Action<string> warn)
+    /// <summary>Reads the text at <paramref name="path"/>; false, with what is wrong with it, when it is missing,
+    /// too long, empty or cannot be read.</summary>
+    public static bool TryLoad(string path, out PrivacyText text, out string trouble)
     {
+        text = new PrivacyText([]);
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) warn($"the privacy text {path} is missing; the grown-ups' corner shows a short note instead");
-            else if (info.Length > MaxBytes) warn($"the privacy text {path} is {info.Length} bytes, more than a privacy text's {MaxBytes / 1024} KiB; the grown-ups' corner shows a short note instead");
-            else return Parse(File.ReadAllText(path));
+            if (!info.Exists) trouble = "is missing";
+            else if (info.Length > MaxBytes) trouble = $"is {info.Length} bytes, more than a privacy text's {MaxBytes / 1024} KiB";
+            else if ((text = Parse(File.ReadAllText(path))).Blocks.Count == 0) trouble = "holds no text";
+            else
+            {
+                trouble = "";
+                return true;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            warn($"the privacy text {path} cannot be read ({ex.Message}); the grown-ups' corner shows a short note instead");
+            trouble = $"cannot be read ({ex.Message})";
         }
-        return Parse("# Privacy\n\nThe privacy text that comes with the game is missing from this copy (" + path + ").\n\n"
-            + "The game does not use the network and collects nothing about you or your child. Its ads are its own, "
-            + "drawn by the game. What it keeps on this computer is listed in the grown-ups' corner, where \"Clear it\" removes it.");
+        return false;
+    }
+
+    /// <summary>The game's own short note in <paramref name="language"/>, for a copy without its privacy text: that
+    /// the text is missing, and what the game does and keeps.</summary>
+    public static PrivacyText Missing(Language language)
+    {
+        var culture = Languages.CultureOf(language);
+        string Say(string key) => GrownUpTexts.ResourceManager.GetString(key, culture) ?? "";
+        return Parse($"# {Say(nameof(GrownUpTexts.Privacy))}\n\n{Say(nameof(GrownUpTexts.NoPrivacyText))}\n\n{Say(nameof(GrownUpTexts.NoPrivacyTextFacts))}");
     }
 
     /// <summary>
@@ -89,5 +110,47 @@ internal sealed class PrivacyText
         }
         pages.Add((start, blocks.Count - start));
         return pages;
+    }
+}
+
+/// <summary>
+/// The privacy text in each language, read from the content folder the first time it is asked for and kept for
+/// the run. A language whose file is missing or cannot be read shows the English text, after one warning; with
+/// no English text either, the page is the game's short note (<see cref="PrivacyText.Missing"/>) in the
+/// language asked for.
+/// </summary>
+internal sealed class PrivacyTexts
+{
+    private readonly Func<Language, PrivacyText?> _read;
+    private readonly Dictionary<Language, PrivacyText?> _kept = [];
+
+    /// <param name="read">a language's own text; null when it has none</param>
+    private PrivacyTexts(Func<Language, PrivacyText?> read) => _read = read;
+
+    /// <summary>The texts of a content folder; what is wrong with a file is a warning, once.</summary>
+    public static PrivacyTexts InFolder(string contentRoot, Action<string> warn) => new(language =>
+    {
+        var path = PrivacyText.PathIn(contentRoot, language);
+        if (PrivacyText.TryLoad(path, out var text, out var trouble)) return text;
+        warn(language == Languages.English
+            ? $"the privacy text {path} {trouble}; the grown-ups' corner shows a short note instead"
+            : $"the privacy text in {language.Name} ({path}) {trouble}; the privacy page is shown in English");
+        return null;
+    });
+
+    /// <summary>The same text in every language (a test's, or one read from elsewhere).</summary>
+    public static PrivacyTexts Same(PrivacyText text) => new(_ => text);
+
+    /// <summary>No text at all: the game's short note in each language.</summary>
+    public static PrivacyTexts None() => new(_ => null);
+
+    /// <summary>The text in <paramref name="language"/>, else the English one, else the short note in
+    /// <paramref name="language"/> (each file read once, then kept).</summary>
+    public PrivacyText For(Language language) => Own(language) ?? Own(Languages.English) ?? PrivacyText.Missing(language);
+
+    private PrivacyText? Own(Language language)
+    {
+        if (!_kept.TryGetValue(language, out var text)) _kept[language] = text = _read(language);
+        return text;
     }
 }
