@@ -31,7 +31,7 @@ internal static class SdkComparison
                 var at = a.AsSpan().CommonPrefixLength(b);
                 throw new SigningException($"({sdk[i].Slice.Architecture}) the code directory signed here differs from the SDK's from byte {at} (SDK {a.Length} bytes, here {b.Length})");
             }
-            report.Add($"{Path.GetFileName(program)} ({sdk[i].Slice.Architecture}): the code directory signed here is the SDK's, byte for byte ({a.Length} bytes, {CodeSignature.Pages(MachO.Verify(theirs)[i].Slice.Length)} pages)");
+            report.Add($"{Path.GetFileName(program)} ({sdk[i].Slice.Architecture}): the code directory signed here is the SDK's, byte for byte ({a.Length} bytes)");
         }
         if (!theirs.AsSpan().SequenceEqual(ours))
             throw new SigningException($"signed here, the program differs from the SDK's from byte {theirs.AsSpan().CommonPrefixLength(ours)} (SDK {theirs.Length} bytes, here {ours.Length})");
