@@ -75,14 +75,6 @@ internal static class MachO
     public static List<(Slice Slice, ReadSignature Signature)> Verify(byte[] file) =>
         [.. Slices(file).Select(s => (s, VerifyThin(file.AsSpan(s.Offset, s.Length))))];
 
-    /// <summary>The signature of one architecture, as read by <see cref="Verify"/>, without checking its pages.</summary>
-    public static byte[] SignatureBytes(ReadOnlySpan<byte> slice)
-    {
-        var layout = Read(slice);
-        if (layout.SignatureCommand < 0) throw new SigningException("is not signed");
-        return slice.Slice((int)layout.SignatureOffset, (int)layout.SignatureSize).ToArray();
-    }
-
     private static byte[] EachSlice(byte[] file, Func<byte[], byte[]> change)
     {
         var slices = Slices(file);
