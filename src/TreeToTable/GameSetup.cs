@@ -44,7 +44,7 @@ public static class GameSetup
         Languages.OfSystem(Environment.GetEnvironmentVariable, systemName ?? System.Globalization.CultureInfo.CurrentUICulture.Name);
 
     public static World CreateWorld(LaunchOptions o, ContentPaths content, IStore store, IAdService ads, IRatePrompt rate,
-        IDevice device, IAudioOutput audio, ILogSink sink, out JsonSceneSource scenes)
+        IDevice device, IAudioOutput audio, ILogSink sink, out JsonSceneSource scenes, CalmSwitch? calm = null, ISceneLoadGate? loadGate = null)
     {
         scenes = new JsonSceneSource(content, GameCatalog.CreateRegistry(), GameCatalog.Scenes);
         return new World(new WorldOptions
@@ -55,6 +55,8 @@ public static class GameSetup
             Scenes = scenes,
             LogSink = sink,
             Seed = o.SeedGiven ? o.Seed : Environment.TickCount,
+            Calm = calm ?? new CalmSwitch { On = GameSettingsKeys.Calm(store) },
+            LoadGate = loadGate,
         });
     }
 }

@@ -37,7 +37,7 @@ public sealed class GrownUpTextLayoutTests
         try
         {
             var slots = GrownUpGate.TextSlots.Concat(GrownUpsCorner.TextSlots).Concat(RateDialog.TextSlots)
-                .Concat(OpenFailedNotice.TextSlots).Concat(HouseAds.TextSlots);
+                .Concat(OpenFailedNotice.TextSlots).Concat(HouseAds.TextSlots).Concat(RestPicture.TextSlots);
             foreach (var (key, slot) in slots)
             {
                 var text = GrownUpTexts.ResourceManager.GetString(key, GrownUpTexts.Culture);
@@ -51,6 +51,8 @@ public sealed class GrownUpTextLayoutTests
             [
                 ("PolicyOff", 100), ("ConsentSet", 0), ("ConsentSet", 5), (GameSettingsKeys.MusicVolume, 100), (GameSettingsKeys.EffectsVolume, 900),
                 (GameSettingsKeys.AdsOff, 1), (GameSettingsKeys.AdsOff, 0), (GameSettingsKeys.Language, 10), (GameSettingsKeys.Language, 0),
+                (GameSettingsKeys.CalmMode, 1), (GameSettingsKeys.CalmMode, 0), (GameSettingsKeys.PlayMinutes, 30), (GameSettingsKeys.PlayMinutes, 15),
+                (GameSettingsKeys.PlayedSeconds, 999999), (GameSettingsKeys.PlayedDay, 9860),
                 (RateRules.Events, 999999), (RateRules.LastShownDay, 9860), (RateRules.LastShownDay, -5), (RateRules.Done, 0), (RateRules.Dismissed, 1), (RateRules.Dismissed, 99),
             ];
             foreach (var (key, value) in kept) Check(drawer, "kept " + key, GrownUpsCorner.Describe(key, value), GrownUpsCorner.KeptSlot, problems);

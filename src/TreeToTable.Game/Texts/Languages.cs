@@ -3,10 +3,6 @@ using TreeToTable.Engine;
 
 namespace TreeToTable.Game.Texts;
 
-/// <summary>A language the grown-ups' texts are written in: the number the settings keep for it (never
-/// reused), its two-letter code and its name in itself.</summary>
-public sealed record Language(int Number, string Code, string Name);
-
 /// <summary>
 /// The languages of the grown-ups' texts (<see cref="GrownUpTexts"/>, one resource file each) and the one in
 /// use. A run takes the language asked for on the command line, else the one chosen in the grown-ups' corner

@@ -3,6 +3,7 @@ using TreeToTable.Desktop.Platform;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
 using TreeToTable.Game.Texts;
+using TreeToTable.Game;
 
 namespace TreeToTable.Desktop;
 
@@ -14,6 +15,9 @@ namespace TreeToTable.Desktop;
 internal static class GameStart
 {
     private const float AutoCloseOverlaysAfter = 2.5f;
+    /// <summary>The resting picture's tune: the game's own gentle music, softer.</summary>
+    private const string RestTune = "bgsound";
+    private const float RestTuneVolume = 0.6f;
 
     public static bool AdsOffByBuild()
     {
@@ -41,18 +45,24 @@ internal static class GameStart
         });
         // The gate draws its numbers from the run's seed, so that a run with --seed asks the same ones.
         var gate = new GrownUpGate(OpenPage, new Random(options.SeedGiven ? options.Seed : Environment.TickCount));
-        var ads = new HouseAds(!options.NoAds && !AdsOffByBuild(), log.Info);
+        var calm = new CalmSwitch { On = GameSettingsKeys.Calm(store) };
+        var ads = new HouseAds(!options.NoAds && !AdsOffByBuild(), log.Info) { Calm = calm };
         var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(log.Warn), log.Warn, paused: true);
         // The privacy text of the run's language is read now, so that a missing one is said at the start.
         var privacy = PrivacyTexts.InFolder(content.Root, log.Warn);
         privacy.For(language);
         var corner = new GrownUpsCorner(store, ads, audio.SetLevels, privacy, (store as FileStore)?.FilePath,
-            systemLanguage: () => GameSetup.SystemLanguage(SystemLanguage.Name()), languageAsked: Languages.Find(options.Language) == language);
+            systemLanguage: () => GameSetup.SystemLanguage(SystemLanguage.Name()), languageAsked: Languages.Find(options.Language) == language, calm: calm);
         var device = new DesktopDevice(window, gate, Settings, log.Warn, corner.Open, corner.OpenPrivacy);
         var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress(Settings().StoreAddress));
-        var layer = new PlatformLayer(ads, rate, gate, notice, corner);
+        var limit = new PlayTimeLimit(store, () => DateTime.Now);
+        var tune = -1;
+        var rest = new RestPicture(limit, gate,
+            () => audio.Hush(tune = audio.Play(RestTune, loop: true, RestTuneVolume, music: true)),
+            () => { audio.Stop(tune); audio.Unhush(); });
+        var layer = new PlatformLayer(ads, rate, gate, notice, corner, rest);
 
-        world = GameSetup.CreateWorld(options, content, store, ads, rate, device, audio, log, out var scenes);
+        world = GameSetup.CreateWorld(options, content, store, ads, rate, device, audio, log, out var scenes, calm, limit);
         mark("world made");
         if (!scenes.Exists(options.Scene))
         {

@@ -10,13 +10,13 @@ namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
 /// The grown-ups' corner, reached from a small button on the title past the grown-up gate: the music and
-/// effects volumes, the house ads on or off, the language of the grown-ups' texts, the privacy page (the text that comes with the game, shown
-/// here a page at a time), everything the game keeps on this computer (each value with a plain label beside
+/// effects volumes, the house ads on or off, calm mode, the play-time limit, the language of the grown-ups' texts, the privacy page (the text
+/// that comes with the game, shown here a page at a time), everything the game keeps on this computer (each value with a plain label beside
 /// the settings file's key and value) with a way to clear it, and the game's version. Every choice is kept
 /// in the settings at once and takes effect at once. Escape or Done closes it. The title's privacy links
 /// open the privacy page alone: Done or Escape then closes it, and the settings stay out of reach.
-/// The choices below the volumes are rows of one kind (<see cref="Choice"/>): a button that shows the choice
-/// and changes it, and a short note beside it; a new choice is one more row.
+/// The choices below the volumes are rows of one kind (<see cref="Choice"/>): a label with a short note under
+/// it, and beside them a button that shows the choice and changes it; a new choice is one more row.
 /// </summary>
 internal sealed class GrownUpsCorner : IOverlay
 {
@@ -25,18 +25,20 @@ internal sealed class GrownUpsCorner : IOverlay
     /// <summary>Lines of kept values shown; a file edited by hand with more says how many more there are.</summary>
     public const int ListedAtMost = 12;
 
-    /// <summary>The left column's rows: a label, and below it the row's controls.</summary>
+    /// <summary>The volumes' rows: a label, and below it the row's controls.</summary>
     private const float RowTop = 136, RowPitch = 94, ControlDrop = 50;
     private static float LabelY(int row) => RowTop + row * RowPitch;
     private static float ControlY(int row) => LabelY(row) + ControlDrop;
+    /// <summary>The choices' rows under the volumes, one line each: the label and its note left, the button right.</summary>
+    private const float ChoiceTop = 352, ChoicePitch = 66, ChoiceX = 540, ChoiceTextLeft = 170;
 
     public static readonly Vec2 MusicDown = new(200, ControlY(0)), MusicUp = new(548, ControlY(0));
     public static readonly Vec2 EffectsDown = new(200, ControlY(1)), EffectsUp = new(548, ControlY(1));
     public static readonly UiRect MusicBar = new(244, ControlY(0) - 20, 260, 40), EffectsBar = new(244, ControlY(1) - 20, 260, 40);
-    /// <summary>The choices' buttons: the house ads, the language, the privacy page.</summary>
-    public static readonly Vec2 AdsAt = ChoiceAt(2), LanguageAt = ChoiceAt(3), PrivacyAt = ChoiceAt(4);
-    private static Vec2 ChoiceAt(int row) => new(275, ControlY(row));
-    private static UiRect ChoiceArea(int row) => UiRect.Centred(ChoiceAt(row).X, ChoiceAt(row).Y, 210, 60);
+    /// <summary>The choices' buttons: the house ads, calm mode, the play time, the language, the privacy page.</summary>
+    public static readonly Vec2 AdsAt = ChoiceAt(0), CalmAt = ChoiceAt(1), PlayTimeAt = ChoiceAt(2), LanguageAt = ChoiceAt(3), PrivacyAt = ChoiceAt(4);
+    private static Vec2 ChoiceAt(int row) => new(ChoiceX, ChoiceTop + row * ChoicePitch);
+    private static UiRect ChoiceArea(int row) => UiRect.Centred(ChoiceAt(row).X, ChoiceAt(row).Y, 210, 58);
     public static readonly Vec2 ClearAt = new(800, 616), ConfirmAt = new(790, 534), KeepAt = new(1010, 534), DoneAt = new(1030, 616);
     /// <summary>The privacy page's buttons; its Back (or Done) sits where Done does.</summary>
     public static readonly Vec2 PreviousAt = new(480, 616), NextAt = new(800, 616);
@@ -45,12 +47,13 @@ internal sealed class GrownUpsCorner : IOverlay
     /// <summary>The privacy page's room: a heading on one line, a paragraph on no more lines than a page holds.</summary>
     public static readonly TextSlot PrivacyHeadingSlot = new(HeadingSize, TextWidth);
     public static readonly TextSlot PrivacyBodySlot = new(BodySize, TextWidth, (int)((TextBottom - TextTop) / BodySize), Bold: false);
-    private const float KeptTop = 226, KeptBottom = 572, KeptSize = 18, KeptWidth = 450;
+    private const float KeptTop = 226, KeptBottom = 548, KeptSize = 18, KeptWidth = 450, VersionY = 566;
 
     public static readonly TextSlot TitleSlot = new(40, 960);
     public static readonly TextSlot LabelSlot = new(24, 470);
-    public static readonly TextSlot NoteSlot = new(18, 240, 3, Bold: false);
-    public static readonly TextSlot VersionSlot = new(20, 600, Bold: false);
+    public static readonly TextSlot ChoiceLabelSlot = new(22, 255);
+    public static readonly TextSlot NoteSlot = new(16, 255, 2, Bold: false);
+    public static readonly TextSlot VersionSlot = new(16, KeptWidth, Bold: false);
     public static readonly TextSlot KeptTitleSlot = new(26, KeptWidth);
     public static readonly TextSlot KeptSlot = new(KeptSize, KeptWidth, 2, Bold: false);
     public static readonly TextSlot NothingSlot = new(20, KeptWidth, 2, Bold: false);
@@ -65,9 +68,11 @@ internal sealed class GrownUpsCorner : IOverlay
     public static IEnumerable<(string Key, TextSlot Slot)> TextSlots =>
     [
         (nameof(GrownUpTexts.CornerTitle), TitleSlot),
-        .. new[] { nameof(GrownUpTexts.Music), nameof(GrownUpTexts.SoundEffects), nameof(GrownUpTexts.HouseAds), nameof(GrownUpTexts.Language), nameof(GrownUpTexts.Privacy) }.Select(k => (k, LabelSlot)),
-        .. new[] { nameof(GrownUpTexts.On), nameof(GrownUpTexts.Off), nameof(GrownUpTexts.PrivacyPage) }.Select(k => (k, TextSlot.OnButton(ChoiceArea(2)))),
-        .. new[] { nameof(GrownUpTexts.AdsNote), nameof(GrownUpTexts.NoAdsNote), nameof(GrownUpTexts.LanguageFromSystem), nameof(GrownUpTexts.LanguageChosen), nameof(GrownUpTexts.LanguageFromCommandLine), nameof(GrownUpTexts.PrivacyPageNote) }.Select(k => (k, NoteSlot)),
+        .. new[] { nameof(GrownUpTexts.Music), nameof(GrownUpTexts.SoundEffects) }.Select(k => (k, LabelSlot)),
+        .. new[] { nameof(GrownUpTexts.HouseAds), nameof(GrownUpTexts.CalmMode), nameof(GrownUpTexts.PlayTime), nameof(GrownUpTexts.Language), nameof(GrownUpTexts.Privacy) }.Select(k => (k, ChoiceLabelSlot)),
+        .. new[] { nameof(GrownUpTexts.On), nameof(GrownUpTexts.Off), nameof(GrownUpTexts.NoLimitButton), nameof(GrownUpTexts.PrivacyPage) }.Select(k => (k, TextSlot.OnButton(ChoiceArea(0)))),
+        .. new[] { nameof(GrownUpTexts.AdsNote), nameof(GrownUpTexts.NoAdsNote), nameof(GrownUpTexts.CalmNote), nameof(GrownUpTexts.MinutesADay), nameof(GrownUpTexts.LanguageFromSystem),
+            nameof(GrownUpTexts.LanguageChosen), nameof(GrownUpTexts.LanguageFromCommandLine), nameof(GrownUpTexts.PrivacyPageNote) }.Select(k => (k, NoteSlot)),
         (nameof(GrownUpTexts.Version), VersionSlot),
         (nameof(GrownUpTexts.KeptTitle), KeptTitleSlot),
         (nameof(GrownUpTexts.KeptNothing), NothingSlot),
@@ -82,8 +87,8 @@ internal sealed class GrownUpsCorner : IOverlay
     /// <summary>A language's name on the language button.</summary>
     public static TextSlot LanguageNameSlot => TextSlot.OnButton(ChoiceArea(3));
 
-    /// <summary>One choice of the corner: its label above, a button showing it (green when on) that changes it,
-    /// and a note beside the button.</summary>
+    /// <summary>One choice of the corner: its label with a note under it, and beside them a button showing it (green
+    /// when on) that changes it.</summary>
     private sealed record Choice(int Row, Func<string> Label, UiButton Button, Func<string> Shows, Func<bool> Lit, Func<string> Note, Func<bool> Enabled, Action Tap);
 
     private readonly IStore _store;
@@ -95,6 +100,7 @@ internal sealed class GrownUpsCorner : IOverlay
     private bool _languageAsked;
     private readonly string? _keptWhere;
     private readonly Func<Language> _systemLanguage;
+    private readonly CalmSwitch _calm;
     private readonly Choice[] _choices;
     private readonly UiButton _musicDown = Square(MusicDown), _musicUp = Square(MusicUp);
     private readonly UiButton _effectsDown = Square(EffectsDown), _effectsUp = Square(EffectsUp);
@@ -117,9 +123,11 @@ internal sealed class GrownUpsCorner : IOverlay
     /// (none: a short note saying it is missing)</param>
     /// <param name="systemLanguage">the computer's language, which the language choice comes back to</param>
     /// <param name="languageAsked">the language in use was asked for on the command line (until one is chosen here)</param>
+    /// <param name="calm">calm mode's switch, which the game and the ads read</param>
     public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, PrivacyTexts? privacy, string? keptWhere, string? version = null,
-        Func<Language>? systemLanguage = null, bool languageAsked = false)
+        Func<Language>? systemLanguage = null, bool languageAsked = false, CalmSwitch? calm = null)
     {
+        _calm = calm ?? new CalmSwitch();
         _store = store;
         _ads = ads;
         _volumes = volumes;
@@ -132,14 +140,20 @@ internal sealed class GrownUpsCorner : IOverlay
         Version = version ?? VersionOfThisBuild();
         _choices =
         [
-            new(2, () => GrownUpTexts.HouseAds, new(ChoiceArea(2)), () => _ads.Enabled ? GrownUpTexts.On : GrownUpTexts.Off, () => _ads.Enabled,
+            new(0, () => GrownUpTexts.HouseAds, new(ChoiceArea(0)), () => _ads.Enabled ? GrownUpTexts.On : GrownUpTexts.Off, () => _ads.Enabled,
                 () => _ads.Allowed ? GrownUpTexts.AdsNote : GrownUpTexts.NoAdsNote, () => _ads.Allowed, ToggleAds),
+            new(1, () => GrownUpTexts.CalmMode, new(ChoiceArea(1)), () => _calm.On ? GrownUpTexts.On : GrownUpTexts.Off, () => _calm.On,
+                () => GrownUpTexts.CalmNote, () => true, ToggleCalm),
+            new(2, () => GrownUpTexts.PlayTime, new(ChoiceArea(2)),
+                () => PlayMinutes == 0 ? GrownUpTexts.NoLimitButton : PlayMinutes.ToString(CultureInfo.InvariantCulture), () => PlayMinutes > 0,
+                () => GrownUpTexts.MinutesADay, () => true, NextPlayLimit),
             new(3, () => GrownUpTexts.Language, new(ChoiceArea(3)), () => Languages.Current.Name, () => false,
                 LanguageNote, () => true, NextLanguage),
             new(4, () => GrownUpTexts.Privacy, new(ChoiceArea(4)), () => GrownUpTexts.PrivacyPage, () => false,
                 () => GrownUpTexts.PrivacyPageNote, () => true, ShowPrivacy),
         ];
         Apply(store, ads, volumes);
+        _calm.On = GameSettingsKeys.Calm(store);
     }
 
     public bool IsOpen => _open;
@@ -172,6 +186,9 @@ internal sealed class GrownUpsCorner : IOverlay
     }
     public int Music => GameSettingsKeys.Music(_store);
     public int Effects => GameSettingsKeys.Effects(_store);
+    public bool Calm => _calm.On;
+    /// <summary>The play-time limit chosen, in minutes (0: none).</summary>
+    public int PlayMinutes => GameSettingsKeys.PlayLimit(_store);
 
     /// <summary>The kept choices reach the sound and the ads (at start, and after the kept data is cleared).</summary>
     public static void Apply(IStore store, HouseAds ads, Action<int, int> volumes)
@@ -209,6 +226,10 @@ internal sealed class GrownUpsCorner : IOverlay
             GameSettingsKeys.EffectsVolume => Say(GrownUpTexts.KeptEffects, Percent(value)),
             GameSettingsKeys.AdsOff => Say(GrownUpTexts.KeptAds, value == 1 ? GrownUpTexts.ValueOff : GrownUpTexts.ValueOn),
             GameSettingsKeys.Language => Say(GrownUpTexts.KeptLanguage, Languages.ByNumber(value)?.Name ?? GrownUpTexts.LanguageOfSystem),
+            GameSettingsKeys.CalmMode => value == 1 ? GrownUpTexts.KeptCalmOn : GrownUpTexts.KeptCalmOff,
+            GameSettingsKeys.PlayMinutes => Say(GrownUpTexts.KeptPlayTime, value is 10 or 20 or 30 ? Say(GrownUpTexts.MinutesADayValue, number) : GrownUpTexts.NoLimit),
+            GameSettingsKeys.PlayedSeconds => Say(GrownUpTexts.KeptPlayed, (Math.Max(0, value) / 60).ToString(CultureInfo.InvariantCulture)),
+            GameSettingsKeys.PlayedDay => Say(GrownUpTexts.KeptPlayedDay, DayOf(value)),
             RateRules.Events => Say(GrownUpTexts.KeptRateEvents, number),
             RateRules.LastShownDay => Say(GrownUpTexts.KeptRateLast, DayOf(value)),
             RateRules.Done => Say(GrownUpTexts.KeptRateDone, YesNo(value != 0)),
@@ -337,6 +358,21 @@ internal sealed class GrownUpsCorner : IOverlay
         _ads.TurnedOff = off;
     }
 
+    /// <summary>Calm mode on or off: the game and the ads read the switch, so it takes effect at once.</summary>
+    private void ToggleCalm()
+    {
+        _calm.On = !_calm.On;
+        _store.Set(GameSettingsKeys.CalmMode, _calm.On ? 1 : 0);
+    }
+
+    /// <summary>The play-time button: no limit, 10, 20, 30 minutes, then no limit again (a kept value that is not
+    /// one of them reads as no limit, so the next is 10).</summary>
+    private void NextPlayLimit()
+    {
+        var limits = GameSettingsKeys.PlayLimits;
+        _store.Set(GameSettingsKeys.PlayMinutes, limits[(Array.IndexOf(limits, PlayMinutes) + 1) % limits.Length]);
+    }
+
     /// <summary>The language button goes from the computer's language to each language in turn, and after the
     /// last back to the computer's; the texts change at once.</summary>
     private void NextLanguage()
@@ -379,6 +415,7 @@ internal sealed class GrownUpsCorner : IOverlay
         _store.Clear();
         Apply(_store, _ads, _volumes);
         _languageAsked = false;
+        _calm.On = GameSettingsKeys.Calm(_store);
         Languages.Use(_systemLanguage());
     }
 
@@ -426,12 +463,16 @@ internal sealed class GrownUpsCorner : IOverlay
 
         foreach (var c in _choices)
         {
-            Label(ui, c.Label(), LabelY(c.Row), a);
+            var y = ChoiceAt(c.Row).Y;
+            ui.Text(c.Label(), new Vec2(ChoiceTextLeft, y - 14), ChoiceLabelSlot, Tone(0x5a3a1a), align: -1);
+            // The note hangs under its label, one line or two.
+            var note = c.Note();
+            var noteHeight = ui.Lines(note, NoteSlot.Size, NoteSlot.Width, bold: false) * NoteSlot.Size;
+            ui.Text(note, new Vec2(ChoiceTextLeft, y + 2 + noteHeight * 0.5f), NoteSlot, Tone(0x7a5a3a), align: -1);
             ui.Button(c.Button, c.Lit() ? UiArt.ButtonGreen : UiArt.ButtonGrey, c.Shows(), Color.White, a);
-            ui.Text(c.Note(), new Vec2(c.Button.Bounds.Right + 16, ControlY(c.Row)), NoteSlot, Tone(0x7a5a3a), align: -1);
         }
 
-        ui.Text(Say(GrownUpTexts.Version, Version), new Vec2(170, 622), VersionSlot, Tone(0x7a5a3a), align: -1);
+        ui.Text(Say(GrownUpTexts.Version, Version), new Vec2(680, VersionY), VersionSlot, Tone(0x7a5a3a), align: -1);
 
         DrawKept(ui, a);
         ui.Button(_done, UiArt.ButtonGreen, GrownUpTexts.Done, Color.White, a);

@@ -64,6 +64,8 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
         }
     }
     public bool Enabled => Allowed && !_turnedOff;
+    /// <summary>Calm mode: the banner and the card come and stay without sliding, and the fish keeps still.</summary>
+    public CalmSwitch Calm { get; init; } = new();
     private bool _turnedOff;
     public bool Initialised => _initialised;
     public bool BannerVisible => Enabled && _bannerWanted;
@@ -132,13 +134,13 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
     private void DrawBanner(UiPainter ui)
     {
         // It slides down from above the picture's top edge.
-        var slide = (1f - Ease(_bannerShown)) * (BannerArea.Bottom + 12);
+        var slide = Calm.On ? 0f : (1f - Ease(_bannerShown)) * (BannerArea.Bottom + 12);
         var r = BannerArea with { Y = BannerArea.Y - slide };
         ui.Image(UiArt.Banner, r, Color.White);
         // The picture is laid out at 728 x 90; everything on it scales with the strip.
         var k = r.Width / 728f;
         // The fish swims gently up and down so the strip feels alive.
-        var bob = MathF.Sin(_time * 2.2f) * 4f * k;
+        var bob = Calm.On ? 0f : MathF.Sin(_time * 2.2f) * 4f * k;
         ui.Image(UiArt.AdFish, new UiRect(r.X + 96 * k, r.Y + 18 * k + bob, 84 * k, 56 * k), Color.White);
         ui.Text(GrownUpTexts.BannerTitle, new Vec2(r.X + 460 * k, r.Y + r.Height * 0.40f), BannerTitleSlot, Color.White);
         ui.Text(GrownUpTexts.BannerLine, new Vec2(r.X + 460 * k, r.Y + r.Height * 0.76f), BannerLineSlot, UiPainter.Rgb(0xd6f4ff));
@@ -149,10 +151,10 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
     {
         var a = _fade;
         ui.Rect(new UiRect(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight), new Color(0f, 0f, 0f, 0.62f * a));
-        var lift = (1f - Ease(a)) * 30f;
+        var lift = Calm.On ? 0f : (1f - Ease(a)) * 30f;
         var card = CardArea with { Y = CardArea.Y + lift };
         ui.Image(UiArt.Card, card, Color.White * a);
-        var bob = MathF.Sin(_time * 2f) * 8f;
+        var bob = Calm.On ? 0f : MathF.Sin(_time * 2f) * 8f;
         ui.Image(UiArt.AdFish, new UiRect(card.X + 250, card.Y + 120 + bob, 240, 160), Color.White * a);
         ui.Text(GrownUpTexts.CardMark, new Vec2(card.X + 36, card.Y + 32), CardMarkSlot, UiPainter.Rgb(0x6b7680, a), align: -1);
         ui.Text(GrownUpTexts.CardTitle, new Vec2(card.Centre.X, card.Y + 372), CardTitleSlot, UiPainter.Rgb(0x1d4f66, a));
