@@ -2,8 +2,10 @@
 # Takes the README's pictures from the real window: plays the scenes by hand through xdotool on a
 # virtual screen and saves F12 screenshots at the moments shown.
 #   title:   the title (past the first note for grown-ups), the focus ring moved onto Play with Tab, the
-#            grown-up gate, and the grown-ups' corner past it (the music at 70 %, the effects at 80 %):
-#            Scene1.png, Help-focus.png, GrownUpGate.png, GrownUpsCorner.png
+#            grown-up gate with its three number words, and the grown-ups' corner past it (the music at
+#            70 %, the effects at 80 %, calm mode on, 20 minutes a day), then in German (its language
+#            button) and its privacy page in German: Scene1.png, Help-focus.png, GrownUpGate.png,
+#            GrownUpsCorner.png, GrownUpsCorner-de.png, Privacy-de.png
 #   forest:  the forest (the idle hand at its first wait, every grinder press on its body, each felled
 #            trunk hopping onto the cart, the four logs from the cart onto the truck), then "next" through
 #            the two road scenes: Help-hand.png, Scene2*.png, Scene3.png, Scene4.png
@@ -16,8 +18,10 @@
 #   finale:  the loading bay (the start button, the rig's button; the crane lifting the table, the table
 #            on the bed), the delivery at the house, the finale with its ways out: Scene8*.png,
 #            Scene9.png, Scene10.png
+#   taps:    the forest's grinder picked up with a tap, lifted with its hints: Tap-lifted.png
+#   rest:    the resting picture once the day's play time is up: Rest.png
 # Needs: a built game (dotnet build), Xvfb, xdotool, ImageMagick (convert).
-#   bash docs/screenshots/take.sh [title|forest|factory|bench|finale]    # all when none is named
+#   bash docs/screenshots/take.sh [title|taps|forest|factory|bench|finale|rest]    # all when none is named
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dest=docs/screenshots
@@ -55,17 +59,26 @@ shot() {
 ptap() { xdotool mousemove $((X + $1)) $((Y + $2)); sleep 0.25; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; }
 key() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; }
 # Whether the grown-ups' corner is open: its cream panel (255, 248, 234) at two points of the window
-# (logical points) where the title shows grass and lettering and the gate shows its dimmed title.
+# (logical points) clear of its texts and buttons, where the title shows sky and grass and the gate (a
+# smaller panel) shows its dimmed title.
 corner_open() {
   xdotool keydown F12; sleep 0.05; xdotool keyup F12; sleep 0.5
   local f p rgb r g b hits=0; f=$(ls -t "$work"/TreeToTable-*.png | head -1)
-  for p in 560x630 640x100; do
+  for p in 160x650 1120x90; do
     rgb=$(convert "$f" -crop "1x1+${p%x*}+${p#*x}" -depth 8 -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:)
     read -r r g b <<<"$rgb"
     if [ "$r" -ge 248 ] && [ "$g" -ge 240 ] && [ "$g" -le 253 ] && [ "$b" -ge 224 ] && [ "$b" -le 243 ]; then hits=$((hits + 1)); fi
   done
   rm -f "$f"
   [ "$hits" = 2 ]
+}
+# Taps the gate's digits for the numbers asked (the keys 1 to 9 in a row at y 388) and checks that the
+# corner opened behind it.
+pass_gate() {
+  local d
+  for d in "$@"; do ptap $((336 + 76 * (d - 1))) 388; sleep 0.5; done
+  sleep 0.5
+  corner_open || { echo "take.sh: the grown-up gate did not open with $*" >&2; exit 1; }
 }
 tap() { xdotool mousemove "$(sx "$1" "$2" "$3")" "$(sy "$1" "$2" "$3")"; sleep 0.2; xdotool click 1; }
 # Press at world ($1,$2), move the held pointer by ($3,$4) units in 24 steps; camera x $5;
@@ -92,22 +105,55 @@ key Tab; sleep 0.3; key Tab; sleep 0.9
 shot Help-focus           # the ring moved onto Play (the shield button first)
 ptap 1244 684             # the grown-ups' gear
 sleep 1.0; xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.3
-shot GrownUpGate
-# The number asked for is written as a word; try the digits in turn (a wrong one closes the gate, which is
-# opened again) until the corner's panel stands where the gate shows the title.
-local d open=
-for d in 1 2 3 4 5 6 7 8 9 1 2 3 4 5 6 7 8 9; do
-  ptap $((336 + 76 * (d - 1))) 388; sleep 0.8
-  if corner_open; then open=1; break; fi
-  ptap 1244 684; sleep 0.9
-done
-[ -n "$open" ] || { echo "take.sh: the grown-up gate did not open" >&2; exit 1; }
-for i in 1 2 3; do ptap 200 205; sleep 0.2; done   # the music at 70 %
-for i in 1 2; do ptap 200 305; sleep 0.2; done     # the effects at 80 %
+shot GrownUpGate          # three numbers in words, the digits 1 to 9 under them
+# The gate draws its numbers from the run's seed: with --seed 1 its first opening asks "three, one, five".
+pass_gate 3 1 5
+for i in 1 2 3; do ptap 200 186; sleep 0.2; done   # the music at 70 %
+for i in 1 2; do ptap 200 280; sleep 0.2; done     # the effects at 80 %
+ptap 540 418; sleep 0.2                            # calm mode on
+ptap 540 484; sleep 0.2; ptap 540 484; sleep 0.2   # the play time at 20 minutes a day
 xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.8
 shot GrownUpsCorner
+# The language button goes from the computer's language to English, then German: every text changes at once.
+ptap 540 550; sleep 1.0; ptap 540 550   # (a second tap sooner than this is not taken)
+xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.8
+shot GrownUpsCorner-de
+ptap 540 616; sleep 0.8   # the privacy page, in German too
+xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.5
+shot Privacy-de
 stop
-echo "saved: $(cd "$dest" && ls Scene1.png Help-focus.png GrownUpGate.png GrownUpsCorner.png | tr '\n' ' ')"
+echo "saved: $(cd "$dest" && ls Scene1.png Help-focus.png GrownUpGate.png GrownUpsCorner*.png Privacy-de.png | tr '\n' ' ')"
+}
+
+# Tap instead of drag: in the forest, a tap on the grinder (the piece of the moment) picks it up; it rises and
+# shows its hints as while held, the tree's ring and the dotted way; the next tap, on the tree, carries it there.
+taps() {
+start Scene2 30
+sleep 3.5                 # the start panel's bar fills
+tap 0 -2.45 0             # its start button
+sleep 1.5
+tap -0.56 -2.28 0         # on the grinder's body: a tap, down and up in place
+sleep 1.2; xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 1.0
+shot Tap-lifted
+stop
+echo "saved: $(cd "$dest" && ls Tap-lifted.png | tr '\n' ' ')"
+}
+
+# The resting picture. The data dir is given a settings file in which today's play has already reached the
+# limit (PlayMinutes=10, PlayedSeconds=600, PlayedDay today as days since 2000-01-01, as the game keeps them),
+# so the delivery plays to its end as always and its "next" brings the sleeping sun instead of the finale.
+rest() {
+rm -rf "$work/data"; mkdir -p "$work/data"
+local today; today=$(( ($(date +%s -d "$(date +%F) 00:00 UTC") - $(date +%s -d "2000-01-01 00:00 UTC")) / 86400 ))
+printf '# tree-to-table settings 1\nPolicyOff=100\nConsentSet=1\nPlayMinutes=10\nPlayedSeconds=600\nPlayedDay=%d\nend\n' "$today" \
+  >"$work/data/settings.txt"
+start Scene9 30
+sleep 2.6
+ptap 849 606              # the delivery's "next", beside the truck
+sleep 3.0; xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.5
+shot Rest
+stop
+echo "saved: $(cd "$dest" && ls Rest.png | tr '\n' ' ')"
 }
 
 forest() {
@@ -277,6 +323,8 @@ case "${1:-all}" in
   factory) factory ;;
   bench) bench ;;
   finale) finale ;;
-  all) title; forest; factory; bench; finale ;;
-  *) echo "usage: take.sh [title|forest|factory|bench|finale]" >&2; exit 2 ;;
+  taps) taps ;;
+  rest) rest ;;
+  all) title; taps; forest; factory; bench; finale; rest ;;
+  *) echo "usage: take.sh [title|taps|forest|factory|bench|finale|rest]" >&2; exit 2 ;;
 esac
