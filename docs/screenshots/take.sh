@@ -115,13 +115,14 @@ ptap 540 484; sleep 0.2; ptap 540 484; sleep 0.2   # the play time at 20 minutes
 xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.8
 shot GrownUpsCorner
 # The language button goes from the computer's language to English, then German: every text changes at once.
-ptap 540 550; sleep 1.0; ptap 540 550   # (a second tap sooner than this is not taken)
+ptap 540 550; sleep 1.0; ptap 540 550
 xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.8
 shot GrownUpsCorner-de
 ptap 540 616; sleep 0.8   # the privacy page, in German too
 xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.5
 shot Privacy-de
 stop
+rm -rf "$work/data"       # the corner's choices (calm mode, the play time, German) stay out of the scenes that follow
 echo "saved: $(cd "$dest" && ls Scene1.png Help-focus.png GrownUpGate.png GrownUpsCorner*.png Privacy-de.png | tr '\n' ' ')"
 }
 
