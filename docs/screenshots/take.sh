@@ -55,8 +55,10 @@ shot() {
   convert "$f" -filter Lanczos -resize 1088x612 -strip -define png:compression-level=9 "$dest/$1.png"
   rm -f "$f"
 }
-# Presses and lets go at a point of the window, in its logical points (1280 x 720).
-ptap() { xdotool mousemove $((X + $1)) $((Y + $2)); sleep 0.25; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; }
+# Presses and lets go at a point of the window, in its logical points (1280 x 720). The pointer stays a moment
+# where it was let go: the window takes a release where the pointer is when its frame reads it, and a move
+# away at once (the next xdotool call) would land the release off the button.
+ptap() { xdotool mousemove $((X + $1)) $((Y + $2)); sleep 0.25; xdotool mousedown 1; sleep 0.12; xdotool mouseup 1; sleep 0.15; }
 key() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; }
 # Whether the grown-ups' corner is open: its cream panel (255, 248, 234) at two points of the window
 # (logical points) clear of its texts and buttons, where the title shows sky and grass and the gate (a
