@@ -4,24 +4,6 @@ using System.Text;
 
 namespace MacSign;
 
-/// <summary>A program or bundle that cannot be signed, or whose signature does not hold.</summary>
-internal sealed class SigningException(string message) : Exception(message);
-
-/// <summary>
-/// What one program's signature says besides its pages: the identifier, and for a bundle's main program
-/// the bundle's Info.plist and its resource seal (_CodeSignature/CodeResources), whose hashes go in the
-/// special slots.
-/// </summary>
-internal sealed record SignatureRequest(string Identifier, byte[]? InfoPlist = null, byte[]? Resources = null);
-
-/// <summary>One program's signature read back: its code directory and what that says.</summary>
-internal sealed record ReadSignature(string Identifier, uint Version, uint Flags, ulong ExecSegmentFlags,
-    byte[] CodeDirectory, IReadOnlyDictionary<int, byte[]> SpecialSlots)
-{
-    /// <summary>The code directory's hash as a bundle's seal names nested code: SHA-256, cut to 20 bytes.</summary>
-    public byte[] CdHash => SHA256.HashData(CodeDirectory)[..20];
-}
-
 /// <summary>
 /// An ad-hoc code signature as macOS reads it: a superblob holding a code directory (SHA-256 hashes of
 /// the program's 4096-byte pages and of the special slots), an empty requirement set and an empty CMS

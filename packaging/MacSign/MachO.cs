@@ -2,9 +2,6 @@ using System.Buffers.Binary;
 
 namespace MacSign;
 
-/// <summary>One architecture's program in a Mach-O file (the whole file when it is not universal).</summary>
-internal sealed record Slice(string Architecture, int Offset, int Length);
-
 /// <summary>
 /// Signs 64-bit Mach-O programs and libraries, thin or universal, and reads their signatures back. A
 /// signature sits at the end of the __LINKEDIT segment, at the end of the file, named by the

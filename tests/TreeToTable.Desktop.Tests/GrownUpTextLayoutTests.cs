@@ -7,13 +7,6 @@ using TreeToTable.Game.Texts;
 
 namespace TreeToTable.Desktop.Tests;
 
-/// <summary>Tests that switch the language of the grown-ups' texts run alone: the language is the whole game's.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class OneLanguageAtATime
-{
-    public const string Name = "language";
-}
-
 /// <summary>
 /// Lays every grown-up's text out in every language with the shipped fonts, at the window's standard size and
 /// at full HD, and fails on one wider than its room or on more lines than its panel holds.

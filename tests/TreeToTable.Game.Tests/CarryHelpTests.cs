@@ -56,6 +56,11 @@ public class CarryHelpTests
         var placeCentre = (carry.GoalMin + carry.GoalMax) / 2;
         Assert.True(Vector2.Distance(carry.Trail[^1], placeCentre) < 1f, "the way does not end at the place");
         Assert.True(Vector2.Distance(carry.Trail[0], edge) < 250f, "the way does not start at the piece");
+        // The dots begin at the piece's edge: none is drawn over the piece the child holds.
+        var (lo, hi) = TapGoal.BoxOf(piece);
+        var (pa, pb) = (rig.World.MainCamera!.WorldToScreen(new Vector3(lo, 0)), rig.World.MainCamera!.WorldToScreen(new Vector3(hi, 0)));
+        var (pieceMin, pieceMax) = (Vector2.Min(pa, pb), Vector2.Max(pa, pb));
+        Assert.All(carry.Trail.Take(carry.Trail.Count - 1), d => Assert.False(d.X > pieceMin.X && d.X < pieceMax.X && d.Y > pieceMin.Y && d.Y < pieceMax.Y, $"a dot at {d} over the piece"));
 
         // Along the way and lifted at its end: the piece is taken (no longer the planner's move nor held).
         var by = carry.Trail[^1] - carry.Trail[0];

@@ -116,7 +116,14 @@ public sealed class CarryHelp
         var from = _line[0];
         var to = _line[^1];
         var count = Math.Max(1, (int)MathF.Round(Vector2.Distance(from, to) / DotSpacing));
-        for (var i = 0; i <= count; i++) _trail.Add(Vector2.Lerp(from, to, (float)i / count));
+        // The dots start at the piece's edge: the piece is drawn under the help, and dots over it would hide it.
+        var (pieceMin, pieceMax) = (Vector2.Min(pa, pb), Vector2.Max(pa, pb));
+        for (var i = 0; i <= count; i++)
+        {
+            var dot = Vector2.Lerp(from, to, (float)i / count);
+            var onPiece = dot.X > pieceMin.X && dot.X < pieceMax.X && dot.Y > pieceMin.Y && dot.Y < pieceMax.Y;
+            if (!onPiece || i == count) _trail.Add(dot);
+        }
     }
 
     /// <summary>The object a finger holds (or a tap picked up) whose rules know where it must go now.</summary>

@@ -3,16 +3,15 @@ using System.Runtime.InteropServices;
 namespace TreeToTable.Desktop;
 
 /// <summary>
-/// Catches presses that begin and end between two frames (a quick tap on a touchpad), which polling the
-/// mouse state would miss: SDL reports every button event to a watch, and the next frame sees the press.
+/// Hears the left button's presses and releases with their points (<see cref="ButtonEvents"/>), which
+/// polling the mouse state would miss or place wrong: a quick tap on a touchpad that begins and ends between
+/// two frames, a release with the pointer flicked away at once. SDL reports every button event to a watch.
 /// Without SDL's library in reach the game simply relies on polling.
 /// </summary>
 internal sealed unsafe class QuickClicks
 {
-    private const uint MouseButtonDown = 0x401;
+    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const byte LeftButton = 1;
-
-    private int _presses;
 
     private QuickClicks()
     {
@@ -44,15 +43,22 @@ internal sealed unsafe class QuickClicks
         }
     }
 
-    /// <summary>Whether a left-button press arrived since the last call.</summary>
-    public bool TakePress() => Interlocked.Exchange(ref _presses, 0) > 0;
+    /// <summary>The left button's events, with their window points.</summary>
+    public ButtonEvents Events { get; } = new();
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static int OnEvent(IntPtr userData, IntPtr e)
     {
-        // SDL_MouseButtonEvent: type (4 bytes), timestamp, windowID, which, then the button (byte 16).
-        if ((uint)Marshal.ReadInt32(e) == MouseButtonDown && Marshal.ReadByte(e, 16) == LeftButton)
-            Interlocked.Increment(ref ((QuickClicks)GCHandle.FromIntPtr(userData).Target!)._presses);
+        // SDL_MouseButtonEvent: type (4 bytes), timestamp, windowID, which, the button (byte 16), state, clicks,
+        // padding, then x and y in window points (bytes 20 and 24).
+        var type = (uint)Marshal.ReadInt32(e);
+        if ((type is MouseButtonDown or MouseButtonUp) && Marshal.ReadByte(e, 16) == LeftButton)
+        {
+            var at = new System.Numerics.Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
+            var events = ((QuickClicks)GCHandle.FromIntPtr(userData).Target!).Events;
+            if (type == MouseButtonDown) events.Down(at);
+            else events.Up(at);
+        }
         return 1;
     }
 

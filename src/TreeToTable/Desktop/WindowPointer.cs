@@ -8,14 +8,14 @@ namespace TreeToTable.Desktop;
 
 /// <summary>The child's finger on the window: the first finger while one touches (more are ignored), else
 /// the mouse, asked afresh every frame (see <see cref="HostPointer"/>), with a quick tap between two frames
-/// still counted (<see cref="QuickClicks"/>).</summary>
+/// still counted and presses and releases placed where they happened (<see cref="QuickClicks"/>, <see cref="ClickPoints"/>).</summary>
 internal sealed class WindowPointer(GameWindow window, QuickClicks? quickClicks)
 {
     private readonly HostPointer _pointer = new();
     private IMouseSource? _mouse;
     private int? _touchId;
     private Vec2 _touchAt;
-    private bool _wasHeld;
+    private readonly ClickPoints _clicks = new();
 
     /// <summary>The pointer in back-buffer pixels, kept to the picture while a press lasts.</summary>
     public (Vec2 Position, bool Held) Read(PresentationParameters buffer)
@@ -47,11 +47,8 @@ internal sealed class WindowPointer(GameWindow window, QuickClicks? quickClicks)
             return _pointer.Next(new Vec2(_touchAt.X * kx, _touchAt.Y * ky), touching, box);
 
         // The mouse's screen point as it is now, asked afresh every frame (see HostPointer).
-        var mouse = (_mouse ??= new SystemMouse(() => (window.ClientBounds.X, window.ClientBounds.Y))).Look();
-        var held = mouse.LeftDown;
-        // A press that came and went between two frames still counts: held now, released next frame.
-        if (quickClicks?.TakePress() == true && !held && !_wasHeld) held = true;
-        _wasHeld = mouse.LeftDown;
-        return _pointer.Next(new Vec2(mouse.WindowPoint.X * kx, mouse.WindowPoint.Y * ky), held, box);
+        var now = (_mouse ??= new SystemMouse(() => (window.ClientBounds.X, window.ClientBounds.Y))).Look();
+        var mouse = _clicks.Next(now, quickClicks?.Events.Take() ?? default);
+        return _pointer.Next(new Vec2(mouse.WindowPoint.X * kx, mouse.WindowPoint.Y * ky), mouse.LeftDown, box);
     }
 }

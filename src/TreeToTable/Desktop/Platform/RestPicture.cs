@@ -65,7 +65,7 @@ internal sealed class RestPicture(PlayTimeLimit limit, GrownUpGate gate, Action 
         if (!_open) return;
         var a = _fade;
         ui.Image(RestArt.Sky, new UiRect(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight), Color.White * a);
-        // The sun sinks a little behind the hills and breathes slowly, as a sleeper does.
+        // The sun rests low over the hills and breathes slowly, as a sleeper does.
         var breath = MathF.Sin(_time * 1.1f);
         var size = 400f * (1f + 0.02f * breath);
         ui.Image(RestArt.Sun, UiRect.Centred(640, 400 + 4 * breath, size, size), Color.White * a);
