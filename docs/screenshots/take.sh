@@ -116,8 +116,8 @@ ptap 540 418; sleep 0.2                            # calm mode on
 ptap 540 484; sleep 0.2; ptap 540 484; sleep 0.2   # the play time at 20 minutes a day
 xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.8
 shot GrownUpsCorner
-# The language button goes from the computer's language to English, then German: every text changes at once.
-ptap 540 550; sleep 1.0; ptap 540 550
+# The language button goes from the computer's language (English) to German: every text changes at once.
+ptap 540 550; sleep 1.0
 xdotool mousemove $((X + 1270)) $((Y + 300)); sleep 0.8
 shot GrownUpsCorner-de
 ptap 540 616; sleep 0.8   # the privacy page, in German too

@@ -89,6 +89,20 @@ public class GateAndDeviceTests
     }
 
     [Fact]
+    public void The_numbers_asked_never_run_along_the_row()
+    {
+        // A child tapping neighbours left to right or back ("one, two, three", "nine, five, two") would pass those.
+        var gate = new GrownUpGate(_ => { }, new Random(4));
+        for (var opening = 0; opening < 500; opening++)
+        {
+            gate.Open("https://example.org/a");
+            var (a, b, c) = (gate.Numbers[0], gate.Numbers[1], gate.Numbers[2]);
+            Assert.False((a < b && b < c) || (a > b && b > c), $"asked {a}, {b}, {c}");
+            gate.Back();
+        }
+    }
+
+    [Fact]
     public void Taps_between_the_keys_or_slid_onto_the_right_one_do_not_count()
     {
         var passed = new List<string>();

@@ -108,14 +108,30 @@ public sealed class LanguageChoiceTests : IDisposable
     }
 
     [Fact]
+    public void On_an_english_computer_the_first_tap_shows_another_language()
+    {
+        var store = new MemoryStore();
+        Languages.Use(Languages.English);
+        var corner = new GrownUpsCorner(store, new HouseAds(true, _ => { }), (_, _) => { }, null, "memory", systemLanguage: () => Languages.English);
+        corner.Open();
+        var seen = new List<string>();
+        for (var i = 0; i < 10; i++)
+        {
+            RateTests.Tap(corner, GrownUpsCorner.LanguageAt);
+            seen.Add($"{store.Get(GameSettingsKeys.Language)} {Languages.Current.Code}");
+        }
+        Assert.Equal(["2 de", "3 fr", "4 es", "5 it", "6 pt", "7 nl", "8 pl", "9 tr", "10 uk", "0 en"], seen);
+    }
+
+    [Fact]
     public void The_language_note_says_where_the_language_came_from()
     {
         var store = new MemoryStore();
         var corner = new GrownUpsCorner(store, new HouseAds(true, _ => { }), (_, _) => { }, null, "memory", languageAsked: true);
         corner.Open();
         Assert.Equal("From the command line. Tap for another.", corner.LanguageNote());
-        RateTests.Tap(corner, GrownUpsCorner.LanguageAt);
-        Assert.Equal("Chosen here and kept. Tap for another.", corner.LanguageNote());
+        RateTests.Tap(corner, GrownUpsCorner.LanguageAt); // English in use: the tap takes German
+        Assert.Equal("Hier gewählt und gespeichert. Tippen für eine andere.", corner.LanguageNote());
         RateTests.Tap(corner, GrownUpsCorner.ClearAt);
         RateTests.Tap(corner, GrownUpsCorner.ConfirmAt);
         Assert.Equal("As this computer's. Tap for another.", corner.LanguageNote());

@@ -7,8 +7,8 @@ namespace TreeToTable.Game;
 /// Where a tap takes a picked piece to its goal: on the piece as it would lie at its goal (its box moved
 /// from its contact to the goal's target, and along the goal's sweep, so a tap anywhere on the table sends
 /// the spray can), a finger's width around it. Only what the picture shows can be tapped: where the goal
-/// lies beyond the picture's edge, the strip of the picture along the edge nearest it counts, where the
-/// way there shows.
+/// lies beyond the picture's edge, the strip of the picture along the edge nearest it counts, and so does
+/// the place where the way there leaves the picture, where the help's arrow points on.
 /// </summary>
 public static class TapGoal
 {
@@ -58,12 +58,41 @@ public static class TapGoal
         return (min, max);
     }
 
-    /// <summary>Whether a tap at that world point lands on the held object's goal, as the camera shows it now.</summary>
+    /// <summary>Whether a tap at that world point lands on the held object's goal, as the camera shows it now.
+    /// Where the goal lies beyond the picture, the place where the way from the piece to it leaves the picture
+    /// (the help's arrow) counts too, a strip's depth round it.</summary>
     public static bool Hit(Camera cam, GameObject held, in DragGoal goal, Vector3 point)
     {
-        var (min, max) = InView(cam, Area(held, goal));
-        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
+        var area = Area(held, goal);
+        var (min, max) = InView(cam, area);
+        var p = Xy(point);
+        if (Inside(p, min, max)) return true;
+        if (WayOut(cam, held, area) is not { } exit) return false;
+        var strip = new Vector2(EdgeStrip);
+        return Inside(p, exit - strip, exit + strip);
     }
+
+    /// <summary>Where the straight way from the held piece to the middle of its goal leaves the picture; null
+    /// while the goal's middle is in view.</summary>
+    private static Vector2? WayOut(Camera cam, GameObject held, (Vector2 Min, Vector2 Max) area)
+    {
+        var c = Xy(cam.Transform.Position);
+        var half = new Vector2(cam.HalfWidth, cam.HalfHeight);
+        var (vMin, vMax) = (c - half, c + half);
+        var (lo, hi) = BoxOf(held);
+        var from = Vector2.Clamp((lo + hi) / 2, vMin, vMax);
+        var to = (area.Min + area.Max) / 2;
+        if (Inside(to, vMin, vMax)) return null;
+        var way = to - from;
+        var t = 1f;
+        if (way.X > 0) t = MathF.Min(t, (vMax.X - from.X) / way.X);
+        if (way.X < 0) t = MathF.Min(t, (vMin.X - from.X) / way.X);
+        if (way.Y > 0) t = MathF.Min(t, (vMax.Y - from.Y) / way.Y);
+        if (way.Y < 0) t = MathF.Min(t, (vMin.Y - from.Y) / way.Y);
+        return from + way * MathF.Max(0f, t);
+    }
+
+    private static bool Inside(Vector2 p, Vector2 min, Vector2 max) => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
 
     /// <summary>Where a tap on the goal goes: the middle of what the picture shows of it.</summary>
     public static Vector3 Aim(Camera cam, GameObject held, in DragGoal goal)

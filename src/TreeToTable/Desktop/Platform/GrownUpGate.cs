@@ -88,7 +88,8 @@ internal sealed class GrownUpGate(Action<string> pass, Random? random = null) : 
         foreach (var k in _keys) k.Reset();
     }
 
-    /// <summary>Three different numbers, and not the set asked last, so that taps remembered from before do not pass.</summary>
+    /// <summary>Three different numbers, and not the set asked last, so that taps remembered from before do not pass;
+    /// never rising or falling ("one, two, three"), which a child tapping the digits along their row would meet.</summary>
     private void NewNumbers()
     {
         var last = (int[])_numbers.Clone();
@@ -102,9 +103,11 @@ internal sealed class GrownUpGate(Action<string> pass, Random? random = null) : 
                 _numbers[i] = n;
             }
         }
-        while (_numbers.AsSpan().SequenceEqual(last));
+        while (_numbers.AsSpan().SequenceEqual(last) || InRowOrder(_numbers));
         _tapped = 0;
     }
+
+    private static bool InRowOrder(int[] n) => (n[0] < n[1] && n[1] < n[2]) || (n[0] > n[1] && n[1] > n[2]);
 
     public void Update(float dt, in PointerFrame pointer)
     {

@@ -380,6 +380,8 @@ internal sealed class GrownUpsCorner : IOverlay
         _languageAsked = false;
         var kept = Languages.Kept(_store);
         var next = kept is null ? 0 : Languages.All.ToList().IndexOf(kept) + 1;
+        // Every tap shows another language: from the computer's, the first in the list may be the one in use.
+        if (kept is null && Languages.All[0] == Languages.Current) next = 1;
         if (next < Languages.All.Count)
         {
             _store.Set(GameSettingsKeys.Language, Languages.All[next].Number);
