@@ -6,7 +6,8 @@
 # The Debian package is unpacked (not installed: .ci/run installs it with apt-get) and checked for its
 # places, control fields, checksums and size, then played the same way. The Windows and macOS packages
 # cannot run here: their layout is checked, and what their programs say about themselves (the .exe's
-# subsystem, version strings and manifest; the bundle's Info.plist and signature), read by BinaryInfo.
+# subsystem, version strings and manifest; the bundle's Info.plist and signature), read by BinaryInfo,
+# and the bundle's signature and seal checked hash by hash by MacSign.
 #   bash packaging/check-package.sh dist/TreeToTable-1.0.0-linux-x64.tar.gz
 #   bash packaging/check-package.sh dist/tree-to-table_1.0.0_amd64.deb
 set -euo pipefail
@@ -143,12 +144,13 @@ case $package in
     [[ $id != *example* && $id != com.apple.* ]] || fail "CFBundleIdentifier \"$id\" is a placeholder"
     signed=$(describe "$c/MacOS/TreeToTable" | sed -n 's/^signature-identifier [^:]*: //p' | sort -u)
     [ -n "$signed" ] && [ "$signed" != "(not signed)" ] || fail "the program in the bundle is not signed (Apple silicon starts no unsigned program)"
-    echo "TreeToTable.app: $id, macOS 14.0 or later, its program signed ad hoc as \"$signed\""
-    # Sealing the bundle as a whole under its identifier needs codesign (on a Mac) or an equivalent; the
-    # SDK's signer, which package.sh has, signs the one program under a name of its own (docs/packaging.md).
-    if [ "$signed" != "$id" ] || [ ! -f "$c/_CodeSignature/CodeResources" ]; then
-      echo "warning: the bundle as a whole is not signed as $id (no _CodeSignature/CodeResources); a Mac's codesign does it" >&2
-    fi
+    [ "$signed" = "$id" ] || fail "the program in the bundle is signed as \"$signed\", not as the bundle's $id"
+    [ -f "$c/_CodeSignature/CodeResources" ] || fail "the bundle has no seal (_CodeSignature/CodeResources)"
+    # The whole signature read back and every hash recomputed: each page of the program and of every
+    # library, Info.plist's and the seal's slots, each file of the seal (packaging/MacSign).
+    sealed=$(dotnet run --project "$checkout/packaging/MacSign" -c Release -v quiet -- verify "$work/TreeToTable.app") || fail "the bundle's signature does not hold"
+    echo "$sealed"
+    echo "TreeToTable.app: $id, macOS 14.0 or later, signed ad hoc as a whole as \"$signed\" and sealed"
     ;;
   *) fail "not a package of package.sh" ;;
 esac

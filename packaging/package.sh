@@ -3,7 +3,7 @@
 #   bash packaging/package.sh linux-x64     -> dist/TreeToTable-VERSION-linux-x64.tar.gz and the .deb below
 #   bash packaging/package.sh deb           -> dist/tree-to-table_VERSION_amd64.deb (Debian, Ubuntu)
 #   bash packaging/package.sh win-x64       -> dist/TreeToTable-VERSION-win-x64.zip
-#   bash packaging/package.sh osx-arm64     -> dist/TreeToTable-VERSION-osx-arm64.zip (TreeToTable.app)
+#   bash packaging/package.sh osx-arm64     -> dist/TreeToTable-VERSION-osx-arm64.zip (TreeToTable.app, signed ad hoc)
 # Options: --out DIR (default dist/), and anything after -- goes to dotnet publish
 # (e.g. -- -p:TreeToTableNoAds=true). Needs the .NET SDK, zip for the zip files, dpkg-deb for the .deb;
 # the packages do not.
@@ -106,6 +106,12 @@ case $rid in
     cp "$work/icons/TreeToTable.icns" "$bundle/Contents/Resources/TreeToTable.icns"
     sed -e "s/@VERSION@/$version/g" -e "s/@BUNDLE_ID@/$bundle_id/g" packaging/macos/Info.plist > "$bundle/Contents/Info.plist"
     chmod +x "$bundle/Contents/MacOS/TreeToTable"
+    # The SDK signs the program ad hoc, as "apphost", and nothing else. Our signer (packaging/MacSign)
+    # first shows it gives that program the SDK's signature byte for byte, then signs the bundle as a
+    # whole: every library, the seal of every file, the program under the bundle's identifier.
+    macsign() { dotnet run --project packaging/MacSign -c Release -v quiet -- "$@"; }
+    macsign compare-sdk "$bundle/Contents/MacOS/TreeToTable"
+    macsign sign "$bundle"
     package=$out/$name.zip
     rm -f "$package"
     # -y keeps symbolic links as links; the program keeps its executable bit.

@@ -14,6 +14,8 @@ public sealed class HeadlessRunner(World world)
     public double SafetyLimitSeconds { get; init; } = 3600;
     /// <summary>Called after every frame (tests observe the world with it).</summary>
     public Action<World>? AfterFrame { get; init; }
+    /// <summary>Asked after every frame: true ends the run there (the game rests after its play-time limit).</summary>
+    public Func<bool>? StopWhen { get; init; }
 
     public int Frames { get; private set; }
 
@@ -32,7 +34,7 @@ public sealed class HeadlessRunner(World world)
             Frames++;
             Trace?.WriteFrame(world);
             AfterFrame?.Invoke(world);
-            if (world.QuitRequested) break;
+            if (world.QuitRequested || StopWhen?.Invoke() == true) break;
         }
         return world.Time.RealNow - start;
     }

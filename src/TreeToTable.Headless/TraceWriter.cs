@@ -7,7 +7,7 @@ namespace TreeToTable.Headless;
 
 /// <summary>
 /// Writes one JSON line per frame after the frame's updates: frame, time, sceneTime, scene, the watched
-/// objects' transforms (null for a name with no object in the running scene), the persistent store and
+/// objects' transforms (and texts) (null for a name with no object in the running scene), the persistent store and
 /// the frame's events. See docs/headless.md for the format.
 /// </summary>
 /// <param name="ownsOutput">closes the output when the trace is disposed (a file opened for it)</param>
@@ -49,6 +49,8 @@ public sealed class TraceWriter(TextWriter output, IReadOnlyList<string> watch, 
                         w.WriteEndArray();
                     }
                 }
+                // What a text says, so that a run can be checked for it (objects without one keep their lines as they were).
+                if (go.GetComponent<TextRenderer>() is { } text) w.WriteString("text", text.Text);
                 w.WriteEndObject();
             }
             w.WriteEndObject();

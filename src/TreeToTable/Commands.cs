@@ -62,8 +62,11 @@ internal static class Commands
         var sink = new CountingSink(console);
         // A settings file set aside, or a save that failed, is the machine's trouble, not the run's.
         IStore store = o.DataDir is null ? new MemoryStore() : FileStore.Open(o.DataDir, line => console.Always("warning: " + line));
+        GameSetup.UseLanguage(o, store, window: false, line => console.Always("warning: " + line));
+        var limit = new PlayTimeLimit(store, () => DateTime.Now);
         world = GameSetup.CreateWorld(o with { Seed = o.SeedGiven ? o.Seed : 1, SeedGiven = true }, content, store,
-            new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice(), new SilentAudio(content.ReadClipLengths(line => console.Always("warning: " + line))), sink, out var scenes);
+            new HeadlessAds(), new HeadlessRatePrompt(), new HeadlessDevice(), new SilentAudio(content.ReadClipLengths(line => console.Always("warning: " + line))), sink, out var scenes,
+            loadGate: limit);
 
         if (!scenes.Exists(o.Scene))
         {
@@ -79,7 +82,7 @@ internal static class Commands
             // Key steps play as the keys do in a window: the next move, the focus ring.
             driver = new HelpedDriver(script, new PlayHelp());
         }
-        else if (o.Autoplay) driver = new AutoPlayer();
+        else if (o.Autoplay) driver = new AutoPlayer { Taps = o.AutoplayTaps };
 
         var trace = o.TraceFile is null ? null : OpenTrace(o.TraceFile, o.Watch, errors);
         if (o.TraceFile is not null && trace is null) return 1;
@@ -96,6 +99,8 @@ internal static class Commands
                 Seconds = o.Seconds ?? (driver is null ? 10 : null),
                 Driver = driver,
                 Trace = trace,
+                // Resting after the play-time limit, the game moves on no more: the run ends there.
+                StopWhen = () => limit.Resting,
             };
             simulated = runner.Run();
         }
@@ -117,12 +122,15 @@ internal static class Commands
             errors.WriteLine($"TreeToTable: cannot write the trace to {o.TraceFile}: {traceFailure}");
             return 1;
         }
-        // A play cut short on purpose by --seconds has played what it was asked to, as a script has.
-        var cutShort = driver is AutoPlayer { Finished: false } && o.Seconds is not null && !world.QuitRequested;
+        if (limit.Resting)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rest: the play-time limit of {limit.Minutes} minutes was reached; the game rests after {world.Scene.Name}"));
+        // A play cut short on purpose by --seconds has played what it was asked to, as a script has; so has
+        // a play that the play-time limit ended.
+        var cutShort = driver is AutoPlayer { Finished: false } && ((o.Seconds is not null && !world.QuitRequested) || limit.Resting);
         if (driver is AutoPlayer ap)
-            output.WriteLine(cutShort
-                ? string.Create(CultureInfo.InvariantCulture, $"autoplay: --seconds {o.Seconds} ended the run first, {ap.Summary}")
-                : $"autoplay: {ap.Summary}");
+            output.WriteLine(!cutShort ? $"autoplay: {ap.Summary}"
+                : limit.Resting ? $"autoplay: the play-time limit ended the run first, {ap.Summary}"
+                : string.Create(CultureInfo.InvariantCulture, $"autoplay: --seconds {o.Seconds} ended the run first, {ap.Summary}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ran {simulated:0.##} s of play in {wall.Elapsed.TotalSeconds:0.###} s; {sink.Errors} engine errors"));
         if (driver is AutoPlayer { Succeeded: false } failed && !cutShort)
         {
@@ -133,7 +141,9 @@ internal static class Commands
         {
             // A run cut short on purpose by --seconds has played what it was asked to; anything else
             // that leaves steps unplayed is a script that does not fit the game.
-            if (o.Seconds is { } asked && !world.QuitRequested)
+            if (limit.Resting)
+                output.WriteLine($"input script: the play-time limit ended the run first: {unfinished}");
+            else if (o.Seconds is { } asked && !world.QuitRequested)
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"input script: --seconds {asked} ended the run first: {unfinished}"));
             else
             {

@@ -10,6 +10,8 @@ public sealed record LaunchOptions
     /// <summary>Draws every picture set at the standard window size into this folder, to ship beside the program.</summary>
     public string? BakeDir { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>`--autoplay taps`: the autoplayer never drags; it taps each piece, then its goal.</summary>
+    public bool AutoplayTaps { get; init; }
     public bool Help { get; init; }
     public string Scene { get; init; } = Game.GameCatalog.FirstScene;
     public double? Seconds { get; init; }
@@ -28,12 +30,15 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     /// <summary>Shows the game's own debug lines on the console (they are in the trace either way).</summary>
     public bool Debug { get; init; }
+    /// <summary>The language of the grown-ups' texts asked for (checked when the game starts: an unknown one is a warning).</summary>
+    public string? Language { get; init; }
 
     public const string Usage = """
         Tree to Table
 
           TreeToTable                         play in a window
           TreeToTable --autoplay              window demo mode: the game plays itself
+          TreeToTable --autoplay taps         the same with taps only: a tap on each piece, then on its goal
           TreeToTable --headless [options]    run without a window on a simulated clock
           TreeToTable --validate              check every scene file; exit 1 on errors
           TreeToTable --bake-pictures DIR     draw every picture set for the standard window into DIR
@@ -47,11 +52,12 @@ public sealed record LaunchOptions
           --watch a,b,...       objects whose transforms the trace records
           --data-dir DIR        folder of the saved settings (default: the user's data folder)
           --seed N              fixes every random draw
-          --autoplay            play the story as a child would
+          --autoplay [taps]     play the story as a child would (taps: with taps only, no drags)
           --screenshot-dir DIR  window: save a PNG of each scene a few seconds after it starts
           --quit-after S        window: quit cleanly after S seconds (smoke tests)
           --content DIR         content folder (default: the source checkout's, else beside the program)
           --no-ads              window: turn the house advertising off
+          --lang CODE           language of the grown-ups' texts (en, de, fr, es, it, pt, nl, pl, tr, uk)
           --verbose             print the engine's info lines too
           --debug               print the game's debug lines too (repeats are folded into one line)
         """;
@@ -71,6 +77,7 @@ public sealed record LaunchOptions
         ["--content"] = "a content folder",
         ["--screenshot-dir"] = "a folder",
         ["--quit-after"] = $"a positive number of seconds up to {MaxSeconds}",
+        ["--lang"] = "a language code",
     };
 
     public const int MaxFps = 1000;
@@ -105,7 +112,14 @@ public sealed record LaunchOptions
                     case "--headless": o = o with { Headless = true }; break;
                     case "--validate": o = o with { Validate = true }; break;
                     case "--bake-pictures": o = o with { BakeDir = Value() }; break;
-                    case "--autoplay": o = o with { Autoplay = true }; break;
+                    case "--autoplay":
+                        o = o with { Autoplay = true };
+                        if (i + 1 < args.Count && args[i + 1] == "taps")
+                        {
+                            i++;
+                            o = o with { AutoplayTaps = true };
+                        }
+                        break;
                     case "--help" or "-h": o = o with { Help = true }; break;
                     case "--scene": o = o with { Scene = Value() }; break;
                     case "--seconds": o = o with { Seconds = PositiveDouble(a, Value()) }; break;
@@ -121,6 +135,7 @@ public sealed record LaunchOptions
                     case "--no-ads": o = o with { NoAds = true }; break;
                     case "--verbose": o = o with { Verbose = true }; break;
                     case "--debug": o = o with { Debug = true }; break;
+                    case "--lang": o = o with { Language = Value() }; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

@@ -133,6 +133,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("input script: --seconds 5 ended the run first: input line 2 ", bounded.Out[^1], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--autoplay taps", true, "Scene1")]
+    [InlineData("--autoplay taps --scene Scene5", true, "Scene5")]
+    [InlineData("--autoplay --scene Scene5", false, "Scene5")]
+    [InlineData("--scene Scene5 --autoplay", false, "Scene5")]
+    public void Taps_after_autoplay_play_with_taps_only(string args, bool taps, string scene)
+    {
+        var window = Run(args.Split(' ')).Window!;
+        Assert.Equal((true, taps, scene), (window.Autoplay, window.AutoplayTaps, window.Scene));
+    }
+
     [Fact]
     public void Autoplay_cut_short_by_seconds_says_where_it_got_to_and_is_no_failure()
     {

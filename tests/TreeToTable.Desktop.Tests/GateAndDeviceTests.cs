@@ -21,45 +21,71 @@ public class GateAndDeviceTests
         public void KeepAwake(bool on) => KeptAwake = on;
     }
 
-    [Fact]
-    public void Only_the_digit_of_the_number_in_words_passes_and_any_other_closes_the_gate()
+    /// <summary>Taps the numbers the gate asks for, in order.</summary>
+    internal static void Pass(GrownUpGate gate)
     {
-        var passed = new List<string>();
-        var gate = new GrownUpGate(passed.Add, new Random(5));
-        var passes = 0;
-        for (var round = 0; round < 30; round++)
-        {
-            for (var digit = 1; digit <= 9; digit++)
-            {
-                gate.Open("https://example.org/a");
-                Assert.Equal(new[] { "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" }[gate.Number - 1], gate.Word);
-                var right = digit == gate.Number;
-                RateTests.Tap(gate, GrownUpGate.KeyCentre(digit));
-                Assert.False(gate.IsOpen);
-                if (right) passes++;
-                Assert.Equal(passes, passed.Count);
-            }
-        }
-        Assert.True(passes > 0);
-        Assert.All(passed, a => Assert.Equal("https://example.org/a", a));
+        foreach (var n in gate.Numbers.ToArray()) RateTests.Tap(gate, GrownUpGate.KeyCentre(n));
     }
 
     [Fact]
-    public void Each_opening_asks_for_another_number_and_every_one_comes_up()
+    public void The_three_numbers_tapped_in_order_pass_and_a_wrong_tap_starts_over_with_other_numbers()
+    {
+        var passed = new List<string>();
+        var gate = new GrownUpGate(passed.Add, new Random(5));
+        gate.Open("https://example.org/a");
+        var asked = gate.Numbers.ToArray();
+        RateTests.Tap(gate, GrownUpGate.KeyCentre(asked[0]));
+        RateTests.Tap(gate, GrownUpGate.KeyCentre(asked[1]));
+        Assert.Equal(2, gate.Tapped);
+        RateTests.Tap(gate, GrownUpGate.KeyCentre(asked[1])); // the second again, not the third
+        Assert.True(gate.IsOpen);
+        Assert.Equal(0, gate.Tapped);
+        Assert.NotEqual(asked, gate.Numbers);
+        Assert.Empty(passed);
+        // The old numbers no longer pass, only the new ones do.
+        var fresh = gate.Numbers.ToArray();
+        Pass(gate);
+        Assert.False(gate.IsOpen);
+        Assert.Equal(["https://example.org/a"], passed);
+        Assert.Equal(fresh, gate.Numbers);
+    }
+
+    [Fact]
+    public void Each_opening_asks_for_three_different_numbers_and_another_set_than_the_last()
     {
         var gate = new GrownUpGate(_ => { }, new Random(11));
-        var seen = new HashSet<int>();
-        var last = 0;
+        var seen = new HashSet<int>[GrownUpGate.Asked];
+        for (var i = 0; i < seen.Length; i++) seen[i] = [];
+        int[] last = [];
         for (var i = 0; i < 300; i++)
         {
             gate.Open("https://example.org/a");
-            Assert.InRange(gate.Number, 1, 9);
-            Assert.NotEqual(last, gate.Number);
-            last = gate.Number;
-            seen.Add(gate.Number);
+            var now = gate.Numbers.ToArray();
+            Assert.Equal(3, now.Length);
+            Assert.All(now, n => Assert.InRange(n, 1, 9));
+            Assert.Equal(3, now.Distinct().Count());
+            Assert.NotEqual(last, now);
+            last = now;
+            for (var k = 0; k < now.Length; k++) seen[k].Add(now[k]);
             gate.Back();
         }
-        Assert.Equal(9, seen.Count);
+        Assert.All(seen, s => Assert.Equal(9, s.Count));
+    }
+
+    [Fact]
+    public void A_child_tapping_digits_at_random_passes_hardly_ever()
+    {
+        var passed = 0;
+        var gate = new GrownUpGate(_ => passed++, new Random(3));
+        var child = new Random(8);
+        for (var attempt = 0; attempt < 1000; attempt++)
+        {
+            gate.Open("https://example.org/a");
+            for (var tap = 0; tap < 3 && gate.IsOpen; tap++) RateTests.Tap(gate, GrownUpGate.KeyCentre(child.Next(1, 10)));
+            gate.Back();
+        }
+        // By chance one try in 729; the one-word gate let one in nine through (about 111 of these).
+        Assert.InRange(passed, 0, 9);
     }
 
     [Fact]
@@ -68,7 +94,7 @@ public class GateAndDeviceTests
         var passed = new List<string>();
         var gate = new GrownUpGate(passed.Add, new Random(2));
         gate.Open("https://example.org/a");
-        var key = GrownUpGate.KeyCentre(gate.Number);
+        var key = GrownUpGate.KeyCentre(gate.Numbers[0]);
         RateTests.Tap(gate, new Vector2((GrownUpGate.KeyCentre(1).X + GrownUpGate.KeyCentre(2).X) / 2, key.Y));
         RateTests.Tap(gate, new Vector2(640, 200)); // the words
         Assert.True(gate.IsOpen);
@@ -78,7 +104,8 @@ public class GateAndDeviceTests
         gate.Update(0.016f, new PointerFrame(key, false, false, true));
         Assert.True(gate.IsOpen);
         Assert.Empty(passed);
-        RateTests.Tap(gate, key);
+        Assert.Equal(0, gate.Tapped);
+        Pass(gate);
         Assert.Single(passed);
     }
 

@@ -153,11 +153,13 @@ public sealed class GrownUpsCornerTests : IDisposable
         device.OpenGrownUpsCorner();
         Assert.True(gate.IsOpen);
         Assert.False(corner.IsOpen);
-        Tap(gate, GrownUpGate.KeyCentre(gate.Number % 9 + 1)); // a wrong digit
+        Tap(gate, GrownUpGate.KeyCentre(gate.Numbers[0] % 9 + 1)); // a wrong digit starts over
+        Assert.False(corner.IsOpen);
+        layer.Back();
         Assert.False(layer.IsModal);
 
         device.OpenGrownUpsCorner();
-        Tap(gate, GrownUpGate.KeyCentre(gate.Number));
+        GateAndDeviceTests.Pass(gate);
         Assert.True(corner.IsOpen);
         Assert.True(layer.IsModal); // the game waits
         Assert.True(layer.Back()); // Escape
@@ -190,7 +192,7 @@ public sealed class GrownUpsCornerTests : IDisposable
     {
         ads = new HouseAds(true, _ => { });
         var text = PrivacyText.Parse("# One\n\nfirst\nstill first\n\nsecond\n\n# Two\n\nthird");
-        var corner = new GrownUpsCorner(new MemoryStore(), ads, (_, _) => { }, text, "memory");
+        var corner = new GrownUpsCorner(new MemoryStore(), ads, (_, _) => { }, PrivacyTexts.Same(text), "memory");
         corner.LayOutPrivacy(_ => 200);
         return corner;
     }
@@ -239,14 +241,14 @@ public sealed class GrownUpsCornerTests : IDisposable
 
         device.OpenAddress(address);
         Assert.True(gate.IsOpen);
-        Tap(gate, GrownUpGate.KeyCentre(gate.Number));
+        GateAndDeviceTests.Pass(gate);
         Assert.True(corner.ShowingPrivacy);
         Assert.True(layer.IsModal);
         // Leaving the page leaves the corner: the settings are not one tap away from a link on the title.
         Tap(corner, GrownUpsCorner.DoneAt);
         Assert.False(corner.IsOpen);
         device.OpenAddress(address);
-        Tap(gate, GrownUpGate.KeyCentre(gate.Number));
+        GateAndDeviceTests.Pass(gate);
         Assert.True(layer.Back());
         Assert.False(corner.IsOpen);
         Assert.Empty(opened);

@@ -113,6 +113,8 @@ public class WorkbenchTests
         b.WaitOffered("item1");
         b.H.World.Tweens.Scale(b["hint9"], new Engine.Tweens.TweenRequest { X = 2, Time = 5 });
         b.Press("item1");
+        // Held past a tap, so that lifting the finger lets go rather than picking the piece up.
+        b.H.Run(0.6);
         b.Release();
         Assert.False(b.H.World.Tweens.HasTweens(b["hint9"]));
 

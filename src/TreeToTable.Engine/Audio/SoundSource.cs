@@ -11,6 +11,8 @@ public sealed class SoundSource : Component
     public string Clip { get; set; } = "";
     public bool Loop { get; set; }
     public float Volume { get; set; } = 1f;
+    /// <summary>How much of <see cref="Volume"/> plays in calm mode (a cheer, say, plays softer there).</summary>
+    public float CalmVolume { get; set; } = 1f;
     public bool PlayOnAwake { get; set; }
     /// <summary>Music rather than an effect (the host mixes the two separately).</summary>
     public bool IsMusic { get; set; }
@@ -22,7 +24,7 @@ public sealed class SoundSource : Component
     {
         if (string.IsNullOrEmpty(Clip)) return;
         if (Voice >= 0) World.Audio.Stop(Voice);
-        Voice = World.Audio.Play(Clip, Loop, Volume, IsMusic);
+        Voice = World.Audio.Play(Clip, Loop, World.Calm.On ? Volume * CalmVolume : Volume, IsMusic);
         _endsAt = World.Time.RealNow + World.Audio.LengthOf(Clip);
         World.Events.Add(new EngineEvent("sound", Name, "play"));
     }

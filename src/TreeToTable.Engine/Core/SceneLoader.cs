@@ -53,7 +53,8 @@ internal sealed class SceneLoader(World world)
     /// <summary>The end of a frame: the scene asked for, if any.</summary>
     public void LoadPending()
     {
-        if (Pending is not null) Load(Pending, IndexOf(Pending), build: null);
+        // A load gate may hold it back (the play-time limit's rest): it stays pending and is asked again next frame.
+        if (Pending is not null && world.LoadGate?.Holds(world, Pending) != true) Load(Pending, IndexOf(Pending), build: null);
     }
 
     /// <summary>Replaces the scene: builds it (from the scene source when <paramref name="build"/> is null,

@@ -20,6 +20,8 @@ public sealed class World
     private readonly SceneLoader _loader;
     private int _lastObjectId;
     internal readonly PartLists Parts = new();
+    /// <summary>May hold a pending scene load back (the play-time limit's rest).</summary>
+    internal readonly ISceneLoadGate? LoadGate;
 
     public World(WorldOptions options)
     {
@@ -35,9 +37,11 @@ public sealed class World
         Sprites = options.Sprites ?? SpriteCatalog.Empty;
         Scenes = options.Scenes;
         Random = new Random(options.Seed);
+        Calm = options.Calm ?? new CalmSwitch();
+        LoadGate = options.LoadGate;
         Handlers = new Handlers(this);
         Scheduler = new Scheduler(this);
-        Tweens = new TweenSystem((target, handler) => Handlers.Send(target, handler, HandlerArg.None), () => Random.NextSingle());
+        Tweens = new TweenSystem((target, handler) => Handlers.Send(target, handler, HandlerArg.None), () => Random.NextSingle(), () => Calm.On);
         Physics = new Physics(this);
         Pointer = new PointerRouter(this);
         _loader = new SceneLoader(this);
@@ -62,6 +66,8 @@ public sealed class World
     public ISpriteCatalog Sprites { get; }
     public ISceneSource? Scenes { get; }
     public Random Random { get; }
+    /// <summary>Calm mode: read by the shakes, the particles, the blinking lights and the loud sounds.</summary>
+    public CalmSwitch Calm { get; }
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;

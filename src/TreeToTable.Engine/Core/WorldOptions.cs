@@ -14,4 +14,8 @@ public sealed class WorldOptions
     public ISceneSource? Scenes { get; init; }
     public ILogSink? LogSink { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>Calm mode's switch, shared with the host that flips it (none given: a switch of the world's own, off).</summary>
+    public CalmSwitch? Calm { get; init; }
+    /// <summary>May hold a scene load back (none: every load goes ahead).</summary>
+    public ISceneLoadGate? LoadGate { get; init; }
 }

@@ -13,4 +13,6 @@ public struct Particle
     public float Spin;
     public Color4 Color;
     public float SizeScale;
+    /// <summary>Born in calm mode as one of those not shown: it lives as the others do, unseen.</summary>
+    public bool Hidden;
 }

@@ -15,6 +15,7 @@ public sealed class ParticleEmitter : Component
     private int _count;
     private float _emitCarry;
     private float _emitTime;
+    private int _born;
 
     public string Image { get; set; } = "p_star";
     public Color4[] Colors { get; set; } = [Color4.White];
@@ -45,6 +46,17 @@ public sealed class ParticleEmitter : Component
     public bool IsPlaying => IsEmitting || _count > 0;
     public int Count => _count;
     public ReadOnlySpan<Particle> Particles => _pool.AsSpan(0, _count);
+
+    /// <summary>Particles alive and shown (in calm mode, only a few of them).</summary>
+    public int ShownCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (ref readonly var p in Particles) if (!p.Hidden) n++;
+            return n;
+        }
+    }
 
     public void Play()
     {
@@ -121,7 +133,9 @@ public sealed class ParticleEmitter : Component
             Spin = Lerp(SpinRange.X, SpinRange.Y, rnd.NextSingle()),
             Color = Colors.Length == 0 ? Color4.White : Colors[rnd.Next(Colors.Length)],
             SizeScale = 0.75f + rnd.NextSingle() * 0.5f,
+            Hidden = World.Calm.On && _born % CalmSwitch.ParticlesShownOneIn != 0,
         };
+        _born++;
     }
 
     /// <summary>Size of a particle now, from its age.</summary>

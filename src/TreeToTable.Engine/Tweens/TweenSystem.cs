@@ -58,6 +58,7 @@ public sealed class TweenSystem
 
     private readonly Action<GameObject, string> _complete;
     private readonly Func<float> _random01;
+    private readonly Func<bool>? _calm;
     private readonly Dictionary<int, int> _heads = new(64);   // object id -> oldest tween of that object
 
     private Slot[] _slots = new Slot[64];
@@ -73,12 +74,14 @@ public sealed class TweenSystem
 
     /// <param name="complete">Delivers a completion handler: (object, handler name).</param>
     /// <param name="random01">Uniform numbers in [0, 1) for the shakes.</param>
-    public TweenSystem(Action<GameObject, string> complete, Func<float> random01)
+    /// <param name="calm">calm mode is on: shakes hold their object where it started</param>
+    public TweenSystem(Action<GameObject, string> complete, Func<float> random01, Func<bool>? calm = null)
     {
         ArgumentNullException.ThrowIfNull(complete);
         ArgumentNullException.ThrowIfNull(random01);
         _complete = complete;
         _random01 = random01;
+        _calm = calm;
     }
 
     /// <summary>The world's frame number, set at the start of each frame. Tweens start advancing in
@@ -441,7 +444,8 @@ public sealed class TweenSystem
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Shake(ref Slot t, float p)
     {
-        var reach = t.Delta * (1f - p);
+        // In calm mode a shake holds still; its numbers are drawn all the same, so what follows draws as before.
+        var reach = _calm?.Invoke() == true ? Vector3.Zero : t.Delta * (1f - p);
         Write(ref t, t.Start + new Vector3(
             (2f * _random01() - 1f) * reach.X,
             (2f * _random01() - 1f) * reach.Y,

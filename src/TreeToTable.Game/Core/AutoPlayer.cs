@@ -6,7 +6,9 @@ namespace TreeToTable.Game;
 /// <summary>
 /// Plays the story as a child would: it asks the <see cref="MovePlanner"/> for the next move and makes it
 /// with the pointer, a tap on the button that moves the story on, or a drag of the object of the moment
-/// to its goal along a visible path (and through the goal's sweep, if it has one). Knows no scene by name.
+/// to its goal along a visible path (and through the goal's sweep, if it has one). With <see cref="Taps"/> it
+/// never drags: it taps the object, then taps its goal, and the tap carries the object there (see
+/// <see cref="CarriedObject"/>). Knows no scene by name.
 /// Headless, it ends when the story as built is played to its end; in the window's demo mode it goes
 /// round again ("retry" at the finale, "home" where the story stops early).
 /// </summary>
@@ -16,10 +18,15 @@ public sealed class AutoPlayer : IInputDriver
     private const int CarryFrames = 36;
     /// <summary>World units a sweep leg covers per frame.</summary>
     private const float SweepStep = 0.08f;
+    /// <summary>How long a tap on a piece or its goal presses, well within a tap.</summary>
+    private const float PieceTapSeconds = 0.1f;
 
     private readonly MovePlanner _planner = new();
     private readonly Queue<(Vector3 World, bool Held)> _plan = new();
     private GameObject? _tapping;
+    /// <summary>A tap on a piece or its goal stays where it came down on the screen, even while the view pans.</summary>
+    private bool _stillTap;
+    private Vector2? _tapScreen;
     /// <summary>The scene load at which the demo last lingered over the end of the story.</summary>
     private int _lingeredAt = -1;
     private double _waitUntil;
@@ -31,6 +38,8 @@ public sealed class AutoPlayer : IInputDriver
     public double PatienceSeconds { get; init; } = 180;
     /// <summary>Seconds between two actions, so that a watcher can follow.</summary>
     public double Pause { get; init; } = 0.6;
+    /// <summary>Plays with taps only, as a child who cannot drag: a tap on the object, then one on its goal.</summary>
+    public bool Taps { get; init; }
     /// <summary>Demo mode: at the end of the story play it again, for ever.</summary>
     public bool Loop { get; init; }
     /// <summary>Demo mode: seconds to watch the end of the story (the finale's celebration) before going round.</summary>
@@ -58,6 +67,7 @@ public sealed class AutoPlayer : IInputDriver
             _visited.Add(_scene);
             _plan.Clear();
             _tapping = null;
+            _stillTap = false;
             world.Input.SetPointer(world.Input.PointerPosition, false);
             _waitUntil = now + Pause;
         }
@@ -66,8 +76,12 @@ public sealed class AutoPlayer : IInputDriver
         {
             var (point, held) = _plan.Dequeue();
             if (_tapping is { IsDestroyed: false } button) point = PointerTargets.CentreOf(button);
-            if (cam is not null) world.Input.SetPointer(cam.WorldToScreen(point), held);
-            if (_plan.Count == 0) _tapping = null;
+            if (cam is not null) world.Input.SetPointer(_stillTap ? _tapScreen ??= cam.WorldToScreen(point) : cam.WorldToScreen(point), held);
+            if (_plan.Count == 0)
+            {
+                _tapping = null;
+                _stillTap = false;
+            }
             return;
         }
         if (now - _sceneEntered > PatienceSeconds)
@@ -85,6 +99,7 @@ public sealed class AutoPlayer : IInputDriver
             return;
         }
         if (move.Kind == MoveKind.Tap) PlanTap(world, move);
+        else if (Taps) PlanPieceTap(world, move, dt);
         else PlanDrag(move);
         if (!Finished) _waitUntil = now + Pause;
     }
@@ -110,6 +125,20 @@ public sealed class AutoPlayer : IInputDriver
         var p = PointerTargets.CentreOf(target);
         for (var i = 0; i < 7; i++) _plan.Enqueue((p, true));
         _plan.Enqueue((p, false));
+    }
+
+    /// <summary>A tap on the object of the moment; once it is picked up, a tap on its goal, where the picture shows it.</summary>
+    private void PlanPieceTap(World world, NextMove move, float dt)
+    {
+        var piece = move.Target;
+        var at = move.Press;
+        if (piece.GetComponent<IDragController>() is { IsPicked: true } drag && world.MainCamera is { } cam && drag.Rules.TryGetGoal(piece, out var goal))
+            at = TapGoal.Aim(cam, piece, goal);
+        var frames = dt > 0 ? Math.Max(1, (int)MathF.Round(PieceTapSeconds / dt)) : 1;
+        _stillTap = true;
+        _tapScreen = null;
+        for (var i = 0; i < frames; i++) _plan.Enqueue((at, true));
+        _plan.Enqueue((at, false));
     }
 
     private void PlanDrag(NextMove move)

@@ -48,9 +48,19 @@ public abstract class SceneController : GameBehaviour
         }
         PlayParticles("newparend");
         AfterParticles();
-        PlaySound(CheerSound);
-        PlaySound("task4");
+        Cheer(CheerSound);
+        Cheer("task4");
         AfterCheers();
+    }
+
+    /// <summary>How much of a cheer's volume plays in calm mode (about 8 dB softer).</summary>
+    public const float CalmCheerVolume = 0.4f;
+
+    private void Cheer(string name)
+    {
+        var sound = SceneKit.Need<SoundSource>(Find(name));
+        sound.CalmVolume = CalmCheerVolume;
+        sound.Play();
     }
 
     protected void nexteffect() => Attach<ButtonEffect>(Find("next"));

@@ -3,7 +3,8 @@ using TreeToTable.Engine;
 
 namespace TreeToTable.Game;
 
-/// <summary>Blinks its sprite on and off at random intervals under a second.</summary>
+/// <summary>Blinks its sprite on and off at random intervals under a second; in calm mode it stays lit (the
+/// intervals are drawn all the same, so the rest of the story draws the numbers it always did).</summary>
 public sealed class BlinkEffect : GameBehaviour
 {
     private float time;
@@ -16,7 +17,7 @@ public sealed class BlinkEffect : GameBehaviour
         var sprite = Need<SpriteRenderer>();
         while (true)
         {
-            sprite.Color = Color4.Clear;
+            sprite.Color = World.Calm.On ? Color4.White : Color4.Clear;
             time = World.Random.NextSingle();
             _wait.Seconds = time;
             yield return _wait;

@@ -7,8 +7,9 @@ namespace TreeToTable.Game;
 /// Help while the child carries a piece that has somewhere to go: the place where it must go is lit as
 /// soon as it is in view (the piece's own box moved to where its rules take it), and when the child holds
 /// still a while without getting there, a short dotted trail runs from the piece to that place (to the
-/// picture's edge, with the way on, where the place lies beyond). It only reads the world, in screen points
-/// for the host to draw: nothing of it is in the story.
+/// picture's edge, with the way on, where the place lies beyond). A piece picked up by a tap shows the same
+/// at once, place and trail, so that the child sees where the next tap sends it. It only reads the world, in
+/// screen points for the host to draw: nothing of it is in the story.
 /// </summary>
 public sealed class CarryHelp
 {
@@ -57,12 +58,13 @@ public sealed class CarryHelp
     }
 
     /// <summary>One frame: <paramref name="childHolds"/> whether the child's finger is down (a key move's is not),
-    /// <paramref name="pointer"/> where it is, in screen points.</summary>
-    public void Update(World world, float dt, bool childHolds, Vector2 pointer)
+    /// <paramref name="pointer"/> where it is, in screen points; <paramref name="on"/> whether the help shows at all.</summary>
+    public void Update(World world, float dt, bool on, bool childHolds, Vector2 pointer)
     {
         ArgumentNullException.ThrowIfNull(world);
         DragGoal goal = default;
-        var piece = childHolds && world.MainCamera is not null ? FindCarried(world, out goal) : null;
+        var picked = false;
+        var piece = on && world.MainCamera is not null ? FindCarried(world, childHolds, out goal, out picked) : null;
         if (piece is null)
         {
             Reset();
@@ -98,7 +100,7 @@ public sealed class CarryHelp
         }
         else _still += dt;
         // Once shown, the trail stays with the piece until it is let go: the child may follow it.
-        _trailOn |= _still >= StillSeconds && !there;
+        _trailOn |= (picked || _still >= StillSeconds) && !there;
         _trail.Clear();
         GoesOn = Vector2.Zero;
         if (!_trailOn || there)
@@ -117,17 +119,19 @@ public sealed class CarryHelp
         for (var i = 0; i <= count; i++) _trail.Add(Vector2.Lerp(from, to, (float)i / count));
     }
 
-    /// <summary>The object a finger holds whose rules know where it must go now.</summary>
-    private GameObject? FindCarried(World world, out DragGoal goal)
+    /// <summary>The object a finger holds (or a tap picked up) whose rules know where it must go now.</summary>
+    private GameObject? FindCarried(World world, bool childHolds, out DragGoal goal, out bool picked)
     {
         _drags.Clear();
         world.FindBehaviours(_drags);
         foreach (var drag in _drags)
         {
             var o = drag.GameObject;
-            if (drag.IsLive && drag.IsHeld && !o.IsDestroyed && drag.Rules.TryGetGoal(o, out goal)) return o;
+            picked = drag.IsPicked;
+            if (drag.IsLive && ((childHolds && drag.IsHeld) || picked) && !o.IsDestroyed && drag.Rules.TryGetGoal(o, out goal)) return o;
         }
         goal = default;
+        picked = false;
         return null;
     }
 }

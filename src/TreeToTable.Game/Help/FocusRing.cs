@@ -108,13 +108,7 @@ public sealed class FocusRing
         return Camera.IsOnScreen(cam.WorldToScreen(PointerTargets.CentreOf(go)));
     }
 
-    internal static (Vector2 Min, Vector2 Max) WorldBox(GameObject go)
-    {
-        if (go.GetComponent<SpriteRenderer>() is { } sprite) return sprite.WorldBounds();
-        if (go.GetComponent<BoxCollider>() is { } box) return box.WorldBounds();
-        var p = go.Transform.Position;
-        return (new Vector2(p.X - 0.5f, p.Y - 0.5f), new Vector2(p.X + 0.5f, p.Y + 0.5f));
-    }
+    internal static (Vector2 Min, Vector2 Max) WorldBox(GameObject go) => TapGoal.BoxOf(go);
 
     private static Vector2 Direction(KeyAction action) => action switch
     {

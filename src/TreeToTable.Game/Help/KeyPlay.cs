@@ -11,18 +11,14 @@ namespace TreeToTable.Game;
 /// </summary>
 public sealed class KeyPlay
 {
-    public const float CarrySeconds = 1.0f;
+    public const float CarrySeconds = CarryStroke.CarrySeconds;
     /// <summary>The finger rests on the object before it moves, so that the press is taken.</summary>
     private const float HoldBefore = 0.15f;
-    /// <summary>And rests on the goal before it lifts, so that the drop is taken.</summary>
-    private const float HoldAfter = 0.2f;
     /// <summary>A tap's press lasts this long.</summary>
     private const float TapSeconds = 0.12f;
-    /// <summary>World units a second along a goal's sweep after the carry.</summary>
-    private const float SweepSpeed = 4.8f;
 
-    /// <summary>The stroke being made: world points with the time they are reached, and the button of a tap.</summary>
-    private readonly List<(float At, Vector3 Point)> _stroke = new(40);
+    /// <summary>The stroke being made (world points with the time they are reached), and the button of a tap.</summary>
+    private readonly CarryStroke _stroke = new();
     private GameObject? _tapping;
     private float _time;
     private bool _lift;
@@ -46,8 +42,8 @@ public sealed class KeyPlay
         }
         if (_stroke.Count == 0 || world.MainCamera is not { } cam) return;
         _time += dt;
-        var end = _stroke[^1].At;
-        var point = _tapping is { IsDestroyed: false } button ? PointerTargets.CentreOf(button) : At(_time);
+        var end = _stroke.End;
+        var point = _tapping is { IsDestroyed: false } button ? PointerTargets.CentreOf(button) : _stroke.At(_time);
         world.Input.SetPointer(cam.WorldToScreen(point), true);
         _wrote = world.Input.Written;
         if (_time < end) return;
@@ -95,8 +91,8 @@ public sealed class KeyPlay
         _time = 0;
         _tapping = button;
         var p = PointerTargets.CentreOf(button);
-        _stroke.Add((0, p));
-        _stroke.Add((TapSeconds, p));
+        _stroke.Add(0, p);
+        _stroke.Add(TapSeconds, p);
     }
 
     private void Make(NextMove move)
@@ -107,47 +103,6 @@ public sealed class KeyPlay
             return;
         }
         _time = 0;
-        var from = move.Press;
-        _stroke.Add((0, from));
-        var t = HoldBefore;
-        _stroke.Add((t, from));
-        var path = move.Path;
-        var carryLeg = CarrySeconds / (move.CarryEnd + 1);
-        for (var leg = 0; leg < path.Count; leg++)
-        {
-            var to = path[leg];
-            if (leg <= move.CarryEnd)
-            {
-                // The carry eases in and out; ten points along it are close enough for a straight leg.
-                const int Steps = 10;
-                for (var i = 1; i <= Steps; i++)
-                {
-                    var k = i / (float)Steps;
-                    _stroke.Add((t + carryLeg * k, Vector3.Lerp(from, to, k * k * (3 - 2 * k))));
-                }
-                t += carryLeg;
-            }
-            else
-            {
-                t += Math.Max(0.1f, Vector3.Distance(from, to) / SweepSpeed);
-                _stroke.Add((t, to));
-            }
-            from = to;
-        }
-        _stroke.Add((t + HoldAfter, from));
-    }
-
-    /// <summary>The stroke's point at that time, straight between its points.</summary>
-    private Vector3 At(float time)
-    {
-        if (time <= _stroke[0].At) return _stroke[0].Point;
-        for (var i = 1; i < _stroke.Count; i++)
-        {
-            var (t1, p1) = _stroke[i];
-            if (time > t1) continue;
-            var (t0, p0) = _stroke[i - 1];
-            return t1 <= t0 ? p1 : Vector3.Lerp(p0, p1, (time - t0) / (t1 - t0));
-        }
-        return _stroke[^1].Point;
+        _stroke.Plan(move.Press, HoldBefore, move.Path, move.CarryEnd);
     }
 }

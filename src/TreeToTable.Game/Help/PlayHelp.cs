@@ -93,7 +93,7 @@ public sealed class PlayHelp
         Keys.Focus.Check(world);
         var childHolds = input.PointerHeld && !_drove;
         Keys.Answer(world, _planner, childHolds);
-        Carry.Update(world, dt, Hints && childHolds && Pause == HelpPause.None, input.PointerPosition);
+        Carry.Update(world, dt, Hints && Pause == HelpPause.None, childHolds, input.PointerPosition);
 
         _sincePoll += dt;
         if (_sincePoll >= PollSeconds || Pause == HelpPause.Overlay)

@@ -2,6 +2,8 @@ using TreeToTable.Desktop.Audio;
 using TreeToTable.Desktop.Platform;
 using TreeToTable.Engine;
 using TreeToTable.Engine.Data;
+using TreeToTable.Game.Texts;
+using TreeToTable.Game;
 
 namespace TreeToTable.Desktop;
 
@@ -13,6 +15,9 @@ namespace TreeToTable.Desktop;
 internal static class GameStart
 {
     private const float AutoCloseOverlaysAfter = 2.5f;
+    /// <summary>The resting picture's tune: the game's own gentle music, softer.</summary>
+    private const string RestTune = "bgsound";
+    private const float RestTuneVolume = 0.6f;
 
     public static bool AdsOffByBuild()
     {
@@ -31,23 +36,33 @@ internal static class GameStart
         World? world = null;
         GameSettings Settings() => world?.RawServices.Settings ?? GameSettings.Default;
         var store = GameSetup.OpenStore(options, log.Warn);
+        var language = GameSetup.UseLanguage(options, store, window: true, log.Warn, SystemLanguage.Name());
         var notice = new OpenFailedNotice();
         void OpenPage(string address) => SystemOpener.Open(address, log.Info, failed =>
         {
             log.Warn($"the page {failed} could not be opened; the notice tells the grown-up");
             notice.Report(failed);
         });
-        var gate = new GrownUpGate(OpenPage);
-        var ads = new HouseAds(!options.NoAds && !AdsOffByBuild(), log.Info);
+        // The gate draws its numbers from the run's seed, so that a run with --seed asks the same ones.
+        var gate = new GrownUpGate(OpenPage, new Random(options.SeedGiven ? options.Seed : Environment.TickCount));
+        var calm = new CalmSwitch { On = GameSettingsKeys.Calm(store) };
+        var ads = new HouseAds(!options.NoAds && !AdsOffByBuild(), log.Info) { Calm = calm };
         var audio = new DesktopAudio(content.Sounds, content.ReadClipLengths(log.Warn), log.Warn, paused: true);
-        var privacy = PrivacyText.Load(PrivacyText.PathIn(content.Root), log.Warn);
-        var corner = new GrownUpsCorner(store, ads, audio.SetLevels, privacy,
-            store is FileStore file ? file.FilePath : "nowhere: this run keeps its settings in memory");
+        // The privacy text of the run's language is read now, so that a missing one is said at the start.
+        var privacy = PrivacyTexts.InFolder(content.Root, log.Warn);
+        privacy.For(language);
+        var corner = new GrownUpsCorner(store, ads, audio.SetLevels, privacy, (store as FileStore)?.FilePath,
+            systemLanguage: () => GameSetup.SystemLanguage(SystemLanguage.Name()), languageAsked: Languages.Find(options.Language) == language, calm: calm);
         var device = new DesktopDevice(window, gate, Settings, log.Warn, corner.Open, corner.OpenPrivacy);
         var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress(Settings().StoreAddress));
-        var layer = new PlatformLayer(ads, rate, gate, notice, corner);
+        var limit = new PlayTimeLimit(store, () => DateTime.Now);
+        var tune = -1;
+        var rest = new RestPicture(limit, gate,
+            () => audio.Hush(tune = audio.Play(RestTune, loop: true, RestTuneVolume, music: true)),
+            () => { audio.Stop(tune); audio.Unhush(); });
+        var layer = new PlatformLayer(ads, rate, gate, notice, corner, rest);
 
-        world = GameSetup.CreateWorld(options, content, store, ads, rate, device, audio, log, out var scenes);
+        world = GameSetup.CreateWorld(options, content, store, ads, rate, device, audio, log, out var scenes, calm, limit);
         mark("world made");
         if (!scenes.Exists(options.Scene))
         {

@@ -86,7 +86,28 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     /// <summary>What a voice of that volume plays at under the master volumes.</summary>
     public float VoiceVolume(float volume, bool music) => Math.Clamp(volume * (music ? MusicVolume : EffectsVolume), 0f, 1f);
 
-    private void Reapply() => Each(v => v.Instance.Volume = VoiceVolume(v.Volume, v.Music));
+    private void Reapply() => Each(v => v.Instance.Volume = LevelOf(v));
+
+    private bool _hushed;
+    private long _heard = -1;
+
+    /// <summary>Makes every voice but one (the rest picture's tune) unheard until <see cref="Unhush"/>; they go on
+    /// playing, so that nothing of the game's sound is lost or started again.</summary>
+    public void Hush(int heard)
+    {
+        _hushed = true;
+        _heard = heard;
+        Reapply();
+    }
+
+    public void Unhush()
+    {
+        _hushed = false;
+        _heard = -1;
+        Reapply();
+    }
+
+    private float LevelOf(Voice v) => _hushed && v.Started != _heard ? 0f : VoiceVolume(v.Volume, v.Music);
     /// <summary>No device, or it failed: everything is silent from then on.</summary>
     public bool Silent { get; private set; }
     public int PlayingVoices => _voices.Count;
@@ -115,7 +136,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
             if (_voices.Count >= MaxVoices) Evict();
             var instance = fx.CreateInstance();
             instance.IsLooped = loop;
-            instance.Volume = VoiceVolume(volume, music);
+            instance.Volume = _hushed ? 0f : VoiceVolume(volume, music);
             if (!_paused) instance.Play();
             _voices[id] = new Voice(instance, music, loop, volume, id);
         }
@@ -136,7 +157,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
             if (_voices.Count >= MaxVoices) Evict();
             var stream = StreamedClip.Open(path, loop: true);
             if (stream is null) return false;
-            stream.Instance.Volume = VoiceVolume(volume, music: true);
+            stream.Instance.Volume = _hushed ? 0f : VoiceVolume(volume, music: true);
             if (!_paused) stream.Instance.Play();
             _voices[id] = new Voice(stream.Instance, true, true, volume, id, stream);
         }

@@ -3,17 +3,20 @@ using System.Reflection;
 using Microsoft.Xna.Framework;
 using TreeToTable.Engine;
 using TreeToTable.Game;
+using TreeToTable.Game.Texts;
 using Vec2 = System.Numerics.Vector2;
 
 namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
 /// The grown-ups' corner, reached from a small button on the title past the grown-up gate: the music and
-/// effects volumes, the house ads on or off, the privacy page (the text that comes with the game, shown
-/// here a page at a time), everything the game keeps on this computer (each value with a plain label beside
+/// effects volumes, the house ads on or off, calm mode, the play-time limit, the language of the grown-ups' texts, the privacy page (the text
+/// that comes with the game, shown here a page at a time), everything the game keeps on this computer (each value with a plain label beside
 /// the settings file's key and value) with a way to clear it, and the game's version. Every choice is kept
 /// in the settings at once and takes effect at once. Escape or Done closes it. The title's privacy links
 /// open the privacy page alone: Done or Escape then closes it, and the settings stay out of reach.
+/// The choices below the volumes are rows of one kind (<see cref="Choice"/>): a label with a short note under
+/// it, and beside them a button that shows the choice and changes it; a new choice is one more row.
 /// </summary>
 internal sealed class GrownUpsCorner : IOverlay
 {
@@ -22,33 +25,92 @@ internal sealed class GrownUpsCorner : IOverlay
     /// <summary>Lines of kept values shown; a file edited by hand with more says how many more there are.</summary>
     public const int ListedAtMost = 12;
 
-    public static readonly Vec2 MusicDown = new(200, 208), MusicUp = new(548, 208);
-    public static readonly Vec2 EffectsDown = new(200, 308), EffectsUp = new(548, 308);
-    public static readonly UiRect MusicBar = new(244, 188, 260, 40), EffectsBar = new(244, 288, 260, 40);
-    public static readonly Vec2 AdsAt = new(280, 406), PrivacyAt = new(290, 506);
+    /// <summary>The volumes' rows: a label, and below it the row's controls.</summary>
+    private const float RowTop = 136, RowPitch = 94, ControlDrop = 50;
+    private static float LabelY(int row) => RowTop + row * RowPitch;
+    private static float ControlY(int row) => LabelY(row) + ControlDrop;
+    /// <summary>The choices' rows under the volumes, one line each: the label and its note left, the button right.</summary>
+    private const float ChoiceTop = 352, ChoicePitch = 66, ChoiceX = 540, ChoiceTextLeft = 170;
+
+    public static readonly Vec2 MusicDown = new(200, ControlY(0)), MusicUp = new(548, ControlY(0));
+    public static readonly Vec2 EffectsDown = new(200, ControlY(1)), EffectsUp = new(548, ControlY(1));
+    public static readonly UiRect MusicBar = new(244, ControlY(0) - 20, 260, 40), EffectsBar = new(244, ControlY(1) - 20, 260, 40);
+    /// <summary>The choices' buttons: the house ads, calm mode, the play time, the language, the privacy page.</summary>
+    public static readonly Vec2 AdsAt = ChoiceAt(0), CalmAt = ChoiceAt(1), PlayTimeAt = ChoiceAt(2), LanguageAt = ChoiceAt(3), PrivacyAt = ChoiceAt(4);
+    private static Vec2 ChoiceAt(int row) => new(ChoiceX, ChoiceTop + row * ChoicePitch);
+    private static UiRect ChoiceArea(int row) => UiRect.Centred(ChoiceAt(row).X, ChoiceAt(row).Y, 210, 58);
     public static readonly Vec2 ClearAt = new(800, 616), ConfirmAt = new(790, 534), KeepAt = new(1010, 534), DoneAt = new(1030, 616);
     /// <summary>The privacy page's buttons; its Back (or Done) sits where Done does.</summary>
-    public static readonly Vec2 PreviousAt = new(500, 616), NextAt = new(780, 616);
+    public static readonly Vec2 PreviousAt = new(480, 616), NextAt = new(800, 616);
     /// <summary>The privacy page's text column and its sizes, in logical points.</summary>
     public const float TextLeft = 170, TextTop = 100, TextWidth = 940, TextBottom = 572, BodySize = 21, HeadingSize = 27, BlockGap = 12;
-    private const float KeptTop = 226, KeptBottom = 572, KeptSize = 18, KeptWidth = 450;
+    /// <summary>The privacy page's room: a heading on one line, a paragraph on no more lines than a page holds.</summary>
+    public static readonly TextSlot PrivacyHeadingSlot = new(HeadingSize, TextWidth);
+    public static readonly TextSlot PrivacyBodySlot = new(BodySize, TextWidth, (int)((TextBottom - TextTop) / BodySize), Bold: false);
+    private const float KeptTop = 226, KeptBottom = 548, KeptSize = 18, KeptWidth = 450, VersionY = 566;
+
+    public static readonly TextSlot TitleSlot = new(40, 960);
+    public static readonly TextSlot LabelSlot = new(24, 470);
+    public static readonly TextSlot ChoiceLabelSlot = new(22, 255);
+    public static readonly TextSlot NoteSlot = new(16, 255, 2, Bold: false);
+    public static readonly TextSlot VersionSlot = new(16, KeptWidth, Bold: false);
+    public static readonly TextSlot KeptTitleSlot = new(26, KeptWidth);
+    public static readonly TextSlot KeptSlot = new(KeptSize, KeptWidth, 2, Bold: false);
+    public static readonly TextSlot NothingSlot = new(20, KeptWidth, 2, Bold: false);
+    public static readonly TextSlot ClearAskSlot = new(30, 420);
+    public static readonly TextSlot ClearExplainSlot = new(20, 420, 5, Bold: false);
+    private static readonly UiRect ClearArea = UiRect.Centred(ClearAt.X, ClearAt.Y, 240, 70);
+    private static readonly UiRect SmallButton = UiRect.Centred(0, 0, 200, 70);
+    private const float PageButtonWidth = 236;
+
+    /// <summary>The labels of the corner's texts, each with its room, for the layout check (texts with a number in
+    /// them are laid out with a long one).</summary>
+    public static IEnumerable<(string Key, TextSlot Slot)> TextSlots =>
+    [
+        (nameof(GrownUpTexts.CornerTitle), TitleSlot),
+        .. new[] { nameof(GrownUpTexts.Music), nameof(GrownUpTexts.SoundEffects) }.Select(k => (k, LabelSlot)),
+        .. new[] { nameof(GrownUpTexts.HouseAds), nameof(GrownUpTexts.CalmMode), nameof(GrownUpTexts.PlayTime), nameof(GrownUpTexts.Language), nameof(GrownUpTexts.Privacy) }.Select(k => (k, ChoiceLabelSlot)),
+        .. new[] { nameof(GrownUpTexts.On), nameof(GrownUpTexts.Off), nameof(GrownUpTexts.NoLimitButton), nameof(GrownUpTexts.PrivacyPage) }.Select(k => (k, TextSlot.OnButton(ChoiceArea(0)))),
+        .. new[] { nameof(GrownUpTexts.AdsNote), nameof(GrownUpTexts.NoAdsNote), nameof(GrownUpTexts.CalmNote), nameof(GrownUpTexts.MinutesADay), nameof(GrownUpTexts.LanguageFromSystem),
+            nameof(GrownUpTexts.LanguageChosen), nameof(GrownUpTexts.LanguageFromCommandLine), nameof(GrownUpTexts.PrivacyPageNote) }.Select(k => (k, NoteSlot)),
+        (nameof(GrownUpTexts.Version), VersionSlot),
+        (nameof(GrownUpTexts.KeptTitle), KeptTitleSlot),
+        (nameof(GrownUpTexts.KeptNothing), NothingSlot),
+        (nameof(GrownUpTexts.KeptMore), KeptSlot with { Lines = 1 }),
+        (nameof(GrownUpTexts.ClearAsk), ClearAskSlot),
+        (nameof(GrownUpTexts.ClearExplain), ClearExplainSlot),
+        (nameof(GrownUpTexts.ClearIt), TextSlot.OnButton(ClearArea)),
+        .. new[] { nameof(GrownUpTexts.Clear), nameof(GrownUpTexts.Keep), nameof(GrownUpTexts.Done), nameof(GrownUpTexts.Back) }.Select(k => (k, TextSlot.OnButton(SmallButton))),
+        .. new[] { nameof(GrownUpTexts.Previous), nameof(GrownUpTexts.Next) }.Select(k => (k, TextSlot.OnButton(SmallButton with { Width = PageButtonWidth }))),
+    ];
+
+    /// <summary>A language's name on the language button.</summary>
+    public static TextSlot LanguageNameSlot => TextSlot.OnButton(ChoiceArea(3));
+
+    /// <summary>One choice of the corner: its label with a note under it, and beside them a button showing it (green
+    /// when on) that changes it.</summary>
+    private sealed record Choice(int Row, Func<string> Label, UiButton Button, Func<string> Shows, Func<bool> Lit, Func<string> Note, Func<bool> Enabled, Action Tap);
 
     private readonly IStore _store;
     private readonly HouseAds _ads;
     private readonly Action<int, int> _volumes;
-    private readonly PrivacyText _privacyText;
-    private readonly string _keptWhere;
+    private readonly PrivacyTexts _privacyTexts;
+    private PrivacyText _privacyText;
+    private Language _privacyLanguage;
+    private bool _languageAsked;
+    private readonly string? _keptWhere;
+    private readonly Func<Language> _systemLanguage;
+    private readonly CalmSwitch _calm;
+    private readonly Choice[] _choices;
     private readonly UiButton _musicDown = Square(MusicDown), _musicUp = Square(MusicUp);
     private readonly UiButton _effectsDown = Square(EffectsDown), _effectsUp = Square(EffectsUp);
     private readonly UiButton _musicBar = new(MusicBar), _effectsBar = new(EffectsBar);
-    private readonly UiButton _adsToggle = new(UiRect.Centred(AdsAt.X, AdsAt.Y, 200, 70));
-    private readonly UiButton _privacy = new(UiRect.Centred(PrivacyAt.X, PrivacyAt.Y, 240, 70));
-    private readonly UiButton _clear = new(UiRect.Centred(ClearAt.X, ClearAt.Y, 240, 70));
+    private readonly UiButton _clear = new(ClearArea);
     private readonly UiButton _confirm = new(UiRect.Centred(ConfirmAt.X, ConfirmAt.Y, 200, 70));
     private readonly UiButton _keep = new(UiRect.Centred(KeepAt.X, KeepAt.Y, 200, 70));
     private readonly UiButton _done = new(UiRect.Centred(DoneAt.X, DoneAt.Y, 200, 70));
-    private readonly UiButton _previous = new(UiRect.Centred(PreviousAt.X, PreviousAt.Y, 200, 70));
-    private readonly UiButton _next = new(UiRect.Centred(NextAt.X, NextAt.Y, 200, 70));
+    private readonly UiButton _previous = new(UiRect.Centred(PreviousAt.X, PreviousAt.Y, PageButtonWidth, 70));
+    private readonly UiButton _next = new(UiRect.Centred(NextAt.X, NextAt.Y, PageButtonWidth, 70));
     private Func<PrivacyText.Block, float>? _heightOf;
     private List<(int Start, int Count)> _pages = [(0, 0)];
     private bool _open;
@@ -56,17 +118,42 @@ internal sealed class GrownUpsCorner : IOverlay
     private float _openFor;
 
     /// <param name="volumes">hears the music and effects volumes (percent) whenever they change</param>
-    /// <param name="keptWhere">where the settings file is, shown above its values</param>
-    /// <param name="privacy">the privacy text the privacy page shows (none: a line saying it is missing)</param>
-    public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, PrivacyText? privacy, string keptWhere, string? version = null)
+    /// <param name="keptWhere">where the settings file is, shown above its values (null: kept in memory only)</param>
+    /// <param name="privacy">the privacy text in each language, which the privacy page shows in the language in use
+    /// (none: a short note saying it is missing)</param>
+    /// <param name="systemLanguage">the computer's language, which the language choice comes back to</param>
+    /// <param name="languageAsked">the language in use was asked for on the command line (until one is chosen here)</param>
+    /// <param name="calm">calm mode's switch, which the game and the ads read</param>
+    public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, PrivacyTexts? privacy, string? keptWhere, string? version = null,
+        Func<Language>? systemLanguage = null, bool languageAsked = false, CalmSwitch? calm = null)
     {
+        _calm = calm ?? new CalmSwitch();
         _store = store;
         _ads = ads;
         _volumes = volumes;
-        _privacyText = privacy ?? PrivacyText.Parse("# Privacy\n\nThis copy has no privacy text.");
+        _privacyTexts = privacy ?? PrivacyTexts.None();
+        _privacyLanguage = Languages.Current;
+        _privacyText = _privacyTexts.For(_privacyLanguage);
+        _languageAsked = languageAsked;
         _keptWhere = keptWhere;
+        _systemLanguage = systemLanguage ?? (() => Languages.English);
         Version = version ?? VersionOfThisBuild();
+        _choices =
+        [
+            new(0, () => GrownUpTexts.HouseAds, new(ChoiceArea(0)), () => _ads.Enabled ? GrownUpTexts.On : GrownUpTexts.Off, () => _ads.Enabled,
+                () => _ads.Allowed ? GrownUpTexts.AdsNote : GrownUpTexts.NoAdsNote, () => _ads.Allowed, ToggleAds),
+            new(1, () => GrownUpTexts.CalmMode, new(ChoiceArea(1)), () => _calm.On ? GrownUpTexts.On : GrownUpTexts.Off, () => _calm.On,
+                () => GrownUpTexts.CalmNote, () => true, ToggleCalm),
+            new(2, () => GrownUpTexts.PlayTime, new(ChoiceArea(2)),
+                () => PlayMinutes == 0 ? GrownUpTexts.NoLimitButton : PlayMinutes.ToString(CultureInfo.InvariantCulture), () => PlayMinutes > 0,
+                () => GrownUpTexts.MinutesADay, () => true, NextPlayLimit),
+            new(3, () => GrownUpTexts.Language, new(ChoiceArea(3)), () => Languages.Current.Name, () => false,
+                LanguageNote, () => true, NextLanguage),
+            new(4, () => GrownUpTexts.Privacy, new(ChoiceArea(4)), () => GrownUpTexts.PrivacyPage, () => false,
+                () => GrownUpTexts.PrivacyPageNote, () => true, ShowPrivacy),
+        ];
         Apply(store, ads, volumes);
+        _calm.On = GameSettingsKeys.Calm(store);
     }
 
     public bool IsOpen => _open;
@@ -80,11 +167,28 @@ internal sealed class GrownUpsCorner : IOverlay
     public bool PrivacyAlone { get; private set; }
     /// <summary>The privacy page shown, from 0, and how many there are at the size last drawn.</summary>
     public int Page { get; private set; }
-    public int PageCount => _pages.Count;
-    /// <summary>The blocks of the privacy text on the page shown.</summary>
-    public IEnumerable<PrivacyText.Block> PageBlocks => _privacyText.Blocks.Skip(_pages[Page].Start).Take(_pages[Page].Count);
+    public int PageCount
+    {
+        get
+        {
+            FollowLanguage();
+            return _pages.Count;
+        }
+    }
+    /// <summary>The blocks of the privacy text on the page shown, in the language in use.</summary>
+    public IEnumerable<PrivacyText.Block> PageBlocks
+    {
+        get
+        {
+            FollowLanguage();
+            return _privacyText.Blocks.Skip(_pages[Page].Start).Take(_pages[Page].Count);
+        }
+    }
     public int Music => GameSettingsKeys.Music(_store);
     public int Effects => GameSettingsKeys.Effects(_store);
+    public bool Calm => _calm.On;
+    /// <summary>The play-time limit chosen, in minutes (0: none).</summary>
+    public int PlayMinutes => GameSettingsKeys.PlayLimit(_store);
 
     /// <summary>The kept choices reach the sound and the ads (at start, and after the kept data is cleared).</summary>
     public static void Apply(IStore store, HouseAds ads, Action<int, int> volumes)
@@ -110,27 +214,36 @@ internal sealed class GrownUpsCorner : IOverlay
     /// <summary>One kept value for a grown-up to read; a key the game does not know shows as the file has it.</summary>
     public static string Describe(string key, int value)
     {
-        static string YesNo(bool b) => b ? "yes" : "no";
-        static string Percent(int v) => v is >= 0 and <= GameSettingsKeys.FullVolume ? $"{v} %" : "full (the kept value is out of range)";
-        var raw = key + " = " + value.ToString(CultureInfo.InvariantCulture);
+        static string YesNo(bool b) => b ? GrownUpTexts.Yes : GrownUpTexts.No;
+        static string Percent(int v) => v is >= 0 and <= GameSettingsKeys.FullVolume ? $"{v} %" : GrownUpTexts.VolumeOutOfRange;
+        var number = value.ToString(CultureInfo.InvariantCulture);
+        var raw = key + " = " + number;
         var plain = key switch
         {
-            "PolicyOff" => "Note for grown-ups agreed to: " + YesNo(value == 100),
-            "ConsentSet" => "Ads consent asked: " + (value == 1 ? "yes, given" : value == 0 ? "yes, declined" : "not known"),
-            GameSettingsKeys.MusicVolume => "Music: " + Percent(value),
-            GameSettingsKeys.EffectsVolume => "Sound effects: " + Percent(value),
-            GameSettingsKeys.AdsOff => "House ads: " + (value == 1 ? "off" : "on"),
-            RateRules.Events => "\"Rate us\", reasons counted: " + value.ToString(CultureInfo.InvariantCulture),
-            RateRules.LastShownDay => "\"Rate us\", last asked: " + DayOf(value),
-            RateRules.Done => "\"Rate us\", answered: " + YesNo(value != 0),
-            RateRules.Dismissed => "\"Rate us\", put off: " + (value == 1 ? "once" : value.ToString(CultureInfo.InvariantCulture) + " times"),
+            "PolicyOff" => Say(GrownUpTexts.KeptNoteAgreed, YesNo(value == 100)),
+            "ConsentSet" => Say(GrownUpTexts.KeptConsent, value == 1 ? GrownUpTexts.ConsentGiven : value == 0 ? GrownUpTexts.ConsentDeclined : GrownUpTexts.NotKnown),
+            GameSettingsKeys.MusicVolume => Say(GrownUpTexts.KeptMusic, Percent(value)),
+            GameSettingsKeys.EffectsVolume => Say(GrownUpTexts.KeptEffects, Percent(value)),
+            GameSettingsKeys.AdsOff => Say(GrownUpTexts.KeptAds, value == 1 ? GrownUpTexts.ValueOff : GrownUpTexts.ValueOn),
+            GameSettingsKeys.Language => Say(GrownUpTexts.KeptLanguage, Languages.ByNumber(value)?.Name ?? GrownUpTexts.LanguageOfSystem),
+            GameSettingsKeys.CalmMode => value == 1 ? GrownUpTexts.KeptCalmOn : GrownUpTexts.KeptCalmOff,
+            GameSettingsKeys.PlayMinutes => Say(GrownUpTexts.KeptPlayTime, value is 10 or 20 or 30 ? Say(GrownUpTexts.MinutesADayValue, number) : GrownUpTexts.NoLimit),
+            GameSettingsKeys.PlayedSeconds => Say(GrownUpTexts.KeptPlayed, (Math.Max(0, value) / 60).ToString(CultureInfo.InvariantCulture)),
+            GameSettingsKeys.PlayedDay => Say(GrownUpTexts.KeptPlayedDay, DayOf(value)),
+            RateRules.Events => Say(GrownUpTexts.KeptRateEvents, number),
+            RateRules.LastShownDay => Say(GrownUpTexts.KeptRateLast, DayOf(value)),
+            RateRules.Done => Say(GrownUpTexts.KeptRateDone, YesNo(value != 0)),
+            RateRules.Dismissed => Say(GrownUpTexts.KeptRatePutOff, value == 1 ? GrownUpTexts.Once : Say(GrownUpTexts.Times, number)),
             _ => null,
         };
         return plain is null ? raw : plain + "  (" + raw + ")";
     }
 
+    /// <summary>A text of the language in use with its value put in (the formats differ by language).</summary>
+    public static string Say(string format, string value) => string.Format(CultureInfo.InvariantCulture, format, value);
+
     private static string DayOf(int dayNumber) =>
-        dayNumber is >= 0 and < 3_000_000 ? new DateTime(2000, 1, 1).AddDays(dayNumber).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "not a day";
+        dayNumber is >= 0 and < 3_000_000 ? new DateTime(2000, 1, 1).AddDays(dayNumber).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : GrownUpTexts.NotADay;
 
     public void Open()
     {
@@ -174,8 +287,26 @@ internal sealed class GrownUpsCorner : IOverlay
         Page = Math.Clamp(Page, 0, _pages.Count - 1);
     }
 
+    /// <summary>After a change of language the page shows that language's text, laid out anew, on the page that
+    /// holds the paragraph the page shown began with (the languages' texts go paragraph for paragraph).</summary>
+    private void FollowLanguage()
+    {
+        if (_privacyLanguage == Languages.Current) return;
+        _privacyLanguage = Languages.Current;
+        var first = _pages[Page].Start;
+        _privacyText = _privacyTexts.For(_privacyLanguage);
+        if (_heightOf is null) return;
+        _pages = PrivacyText.Paginate(_privacyText.Blocks, _heightOf, BlockGap, TextBottom - TextTop);
+        Page = Math.Max(0, _pages.FindLastIndex(p => p.Start <= first));
+    }
+
+    /// <summary>Where the language in use came from, for the note beside its button.</summary>
+    public string LanguageNote() =>
+        _languageAsked ? GrownUpTexts.LanguageFromCommandLine
+        : Languages.Kept(_store) is null ? GrownUpTexts.LanguageFromSystem : GrownUpTexts.LanguageChosen;
+
     private IEnumerable<UiButton> Buttons() =>
-        [_musicDown, _musicUp, _effectsDown, _effectsUp, _musicBar, _effectsBar, _adsToggle, _privacy, _clear, _confirm, _keep, _done, _previous, _next];
+        [_musicDown, _musicUp, _effectsDown, _effectsUp, _musicBar, _effectsBar, .. _choices.Select(c => c.Button), _clear, _confirm, _keep, _done, _previous, _next];
 
     private static UiButton Square(Vec2 c) => new(UiRect.Centred(c.X, c.Y, 60, 60));
 
@@ -186,6 +317,7 @@ internal sealed class GrownUpsCorner : IOverlay
         _openFor += dt;
         if (ShowingPrivacy)
         {
+            FollowLanguage();
             _previous.Enabled = Page > 0;
             _next.Enabled = Page < _pages.Count - 1;
             if (_previous.Update(pointer)) Page--;
@@ -193,17 +325,18 @@ internal sealed class GrownUpsCorner : IOverlay
             else if (_done.Update(pointer)) LeavePrivacy();
             return;
         }
-        _adsToggle.Enabled = _ads.Allowed;
         _clear.Enabled = _store.Snapshot().Count > 0;
         Volume(GameSettingsKeys.MusicVolume, Music, _musicDown, _musicUp, _musicBar, pointer);
         Volume(GameSettingsKeys.EffectsVolume, Effects, _effectsDown, _effectsUp, _effectsBar, pointer);
-        if (_adsToggle.Update(pointer))
+        foreach (var c in _choices)
         {
-            var off = !_ads.TurnedOff;
-            _store.Set(GameSettingsKeys.AdsOff, off ? 1 : 0);
-            _ads.TurnedOff = off;
+            c.Button.Enabled = c.Enabled();
+            if (c.Button.Update(pointer))
+            {
+                c.Tap();
+                if (ShowingPrivacy) return;
+            }
         }
-        if (_privacy.Update(pointer)) ShowPrivacy();
         if (Confirming)
         {
             if (_confirm.Update(pointer)) ClearKept();
@@ -216,6 +349,47 @@ internal sealed class GrownUpsCorner : IOverlay
             _keep.Reset();
         }
         if (_done.Update(pointer)) Close();
+    }
+
+    private void ToggleAds()
+    {
+        var off = !_ads.TurnedOff;
+        _store.Set(GameSettingsKeys.AdsOff, off ? 1 : 0);
+        _ads.TurnedOff = off;
+    }
+
+    /// <summary>Calm mode on or off: the game and the ads read the switch, so it takes effect at once.</summary>
+    private void ToggleCalm()
+    {
+        _calm.On = !_calm.On;
+        _store.Set(GameSettingsKeys.CalmMode, _calm.On ? 1 : 0);
+    }
+
+    /// <summary>The play-time button: no limit, 10, 20, 30 minutes, then no limit again (a kept value that is not
+    /// one of them reads as no limit, so the next is 10).</summary>
+    private void NextPlayLimit()
+    {
+        var limits = GameSettingsKeys.PlayLimits;
+        _store.Set(GameSettingsKeys.PlayMinutes, limits[(Array.IndexOf(limits, PlayMinutes) + 1) % limits.Length]);
+    }
+
+    /// <summary>The language button goes from the computer's language to each language in turn, and after the
+    /// last back to the computer's; the texts change at once.</summary>
+    private void NextLanguage()
+    {
+        _languageAsked = false;
+        var kept = Languages.Kept(_store);
+        var next = kept is null ? 0 : Languages.All.ToList().IndexOf(kept) + 1;
+        if (next < Languages.All.Count)
+        {
+            _store.Set(GameSettingsKeys.Language, Languages.All[next].Number);
+            Languages.Use(Languages.All[next]);
+        }
+        else
+        {
+            _store.Set(GameSettingsKeys.Language, 0);
+            Languages.Use(_systemLanguage());
+        }
     }
 
     private void Volume(string key, int now, UiButton down, UiButton up, UiButton bar, in PointerFrame pointer)
@@ -240,6 +414,9 @@ internal sealed class GrownUpsCorner : IOverlay
         Confirming = false;
         _store.Clear();
         Apply(_store, _ads, _volumes);
+        _languageAsked = false;
+        _calm.On = GameSettingsKeys.Calm(_store);
+        Languages.Use(_systemLanguage());
     }
 
     /// <summary>Escape: from the privacy page back to the corner (or shut, when it was opened alone); else shut.</summary>
@@ -276,32 +453,34 @@ internal sealed class GrownUpsCorner : IOverlay
             DrawPrivacy(ui, a);
             return;
         }
-        ui.Text("For grown-ups", new Vec2(640, PanelArea.Y + 54), 40, Tone(0x5a3a1a));
+        ui.Text(GrownUpTexts.CornerTitle, new Vec2(640, PanelArea.Y + 54), TitleSlot, Tone(0x5a3a1a));
         ui.Rect(new UiRect(650, 140, 3, 470), Tone(0xf0dcb8));
 
-        Label(ui, "Music", 154, a);
+        Label(ui, GrownUpTexts.Music, LabelY(0), a);
         DrawVolume(ui, Music, _musicDown, _musicUp, _musicBar, a);
-        Label(ui, "Sound effects", 254, a);
+        Label(ui, GrownUpTexts.SoundEffects, LabelY(1), a);
         DrawVolume(ui, Effects, _effectsDown, _effectsUp, _effectsBar, a);
 
-        Label(ui, "House ads", 354, a);
-        var on = _ads.Enabled;
-        ui.Button(_adsToggle, on ? UiArt.ButtonGreen : UiArt.ButtonGrey, on ? "On" : "Off", Color.White, a);
-        ui.Text(_ads.Allowed ? "Our studio's own, drawn by the game; no network." : "This copy shows no ads.",
-            new Vec2(400, AdsAt.Y), 18, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 230);
+        foreach (var c in _choices)
+        {
+            var y = ChoiceAt(c.Row).Y;
+            ui.Text(c.Label(), new Vec2(ChoiceTextLeft, y - 14), ChoiceLabelSlot, Tone(0x5a3a1a), align: -1);
+            // The note hangs under its label, one line or two.
+            var note = c.Note();
+            var noteHeight = ui.Lines(note, NoteSlot.Size, NoteSlot.Width, bold: false) * NoteSlot.Size;
+            ui.Text(note, new Vec2(ChoiceTextLeft, y + 2 + noteHeight * 0.5f), NoteSlot, Tone(0x7a5a3a), align: -1);
+            ui.Button(c.Button, c.Lit() ? UiArt.ButtonGreen : UiArt.ButtonGrey, c.Shows(), Color.White, a);
+        }
 
-        Label(ui, "Privacy", 454, a);
-        ui.Button(_privacy, UiArt.ButtonGrey, "Privacy page", Color.White, a);
-        ui.Text("What the game keeps, and does not do.", new Vec2(430, PrivacyAt.Y), 18, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 200);
-
-        ui.Text("Tree to Table, version " + Version, new Vec2(170, 616), 20, Tone(0x7a5a3a), align: -1, bold: false);
+        ui.Text(Say(GrownUpTexts.Version, Version), new Vec2(680, VersionY), VersionSlot, Tone(0x7a5a3a), align: -1);
 
         DrawKept(ui, a);
-        ui.Button(_done, UiArt.ButtonGreen, "Done", Color.White, a);
+        ui.Button(_done, UiArt.ButtonGreen, GrownUpTexts.Done, Color.White, a);
     }
 
     private void DrawPrivacy(UiPainter ui, float a)
     {
+        FollowLanguage();
         var k = ui.PixelsPerPoint;
         if (_heightOf is null || k != _laidAt)
         {
@@ -318,17 +497,17 @@ internal sealed class GrownUpsCorner : IOverlay
         }
         if (_pages.Count > 1)
         {
-            ui.Button(_previous, UiArt.ButtonGrey, "\u2190 Previous", Color.White, a);
-            ui.Button(_next, UiArt.ButtonGreen, "Next \u2192", Color.White, a);
+            ui.Button(_previous, UiArt.ButtonGrey, GrownUpTexts.Previous, Color.White, a);
+            ui.Button(_next, UiArt.ButtonGreen, GrownUpTexts.Next, Color.White, a);
             ui.Text($"{Page + 1} / {_pages.Count}", new Vec2(640, PreviousAt.Y), 20, UiPainter.Rgb(0x7a5a3a, a), bold: false);
         }
-        ui.Button(_done, UiArt.ButtonGreen, PrivacyAlone ? "Done" : "Back", Color.White, a);
+        ui.Button(_done, UiArt.ButtonGreen, PrivacyAlone ? GrownUpTexts.Done : GrownUpTexts.Back, Color.White, a);
     }
 
     private float _laidAt;
 
     private static void Label(UiPainter ui, string text, float y, float a) =>
-        ui.Text(text, new Vec2(170, y), 26, UiPainter.Rgb(0x5a3a1a, a), align: -1);
+        ui.Text(text, new Vec2(170, y), LabelSlot, UiPainter.Rgb(0x5a3a1a, a), align: -1);
 
     private static void DrawVolume(UiPainter ui, int percent, UiButton down, UiButton up, UiButton bar, float a)
     {
@@ -352,26 +531,25 @@ internal sealed class GrownUpsCorner : IOverlay
     {
         var r = key.Bounds;
         var push = key.Pushed ? 3f : 0f;
-        ui.Image(UiArt.Key, r with { Y = r.Y - 8 + push, Height = r.Height + 16 }, (key.Pushed ? new Color(0.85f, 0.85f, 0.85f, 1f) : Color.White) * a);
-        ui.Text(label, new Vec2(r.Centre.X, r.Centre.Y - 4 + push), 40, UiPainter.Rgb(0x5a3a1a, a));
+        ui.Image(UiArt.Key, r with { Y = r.Y + push }, (key.Pushed ? new Color(0.85f, 0.85f, 0.85f, 1f) : Color.White) * a);
+        ui.Text(label, new Vec2(r.Centre.X, r.Centre.Y - 3 + push), 36, UiPainter.Rgb(0x5a3a1a, a));
     }
 
     private void DrawKept(UiPainter ui, float a)
     {
         Color Tone(int hex) => UiPainter.Rgb(hex, a);
-        ui.Text("Kept on this computer", new Vec2(680, 160), 26, Tone(0x5a3a1a), align: -1);
-        ui.Text(_keptWhere, new Vec2(680, 192), 16, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 450);
+        ui.Text(GrownUpTexts.KeptTitle, new Vec2(680, 160), KeptTitleSlot, Tone(0x5a3a1a), align: -1);
+        ui.Text(_keptWhere ?? GrownUpTexts.KeptInMemory, new Vec2(680, 192), 16, Tone(0x7a5a3a), align: -1, bold: false, maxWidth: 450);
         if (Confirming)
         {
-            ui.Text("Clear all of it?", new Vec2(900, 300), 30, Tone(0x8a2a1a));
-            ui.Text("The game goes on as on its first day: full volumes, the ads on, and the first note for grown-ups shown again.",
-                new Vec2(900, 380), 20, Tone(0x5a3a1a), bold: false, maxWidth: 420);
-            ui.Button(_confirm, UiArt.ButtonRed, "Clear", Color.White, a);
-            ui.Button(_keep, UiArt.ButtonGrey, "Keep", Color.White, a);
+            ui.Text(GrownUpTexts.ClearAsk, new Vec2(900, 300), ClearAskSlot, Tone(0x8a2a1a));
+            ui.Text(GrownUpTexts.ClearExplain, new Vec2(900, 385), ClearExplainSlot, Tone(0x5a3a1a));
+            ui.Button(_confirm, UiArt.ButtonRed, GrownUpTexts.Clear, Color.White, a);
+            ui.Button(_keep, UiArt.ButtonGrey, GrownUpTexts.Keep, Color.White, a);
             return;
         }
         var lines = KeptLines();
-        if (lines.Count == 0) ui.Text("Nothing: the game starts with its defaults.", new Vec2(680, KeptTop + 10), 20, Tone(0x5a3a1a), align: -1, bold: false);
+        if (lines.Count == 0) ui.Text(GrownUpTexts.KeptNothing, new Vec2(680, KeptTop + 20), NothingSlot, Tone(0x5a3a1a), align: -1);
         // Each value as many lines as it wraps to, while they fit above the buttons; then how many more.
         var y = KeptTop;
         var room = KeptBottom - KeptTop - KeptSize - 4;
@@ -385,7 +563,7 @@ internal sealed class GrownUpsCorner : IOverlay
             y += h + 5;
         }
         if (shown < lines.Count)
-            ui.Text($"and {lines.Count - shown} more", new Vec2(680, y + KeptSize * 0.5f), KeptSize, Tone(0x7a5a3a), align: -1, bold: false);
-        ui.Button(_clear, UiArt.ButtonGrey, "Clear it", Color.White, a);
+            ui.Text(Say(GrownUpTexts.KeptMore, (lines.Count - shown).ToString(CultureInfo.InvariantCulture)), new Vec2(680, y + KeptSize * 0.5f), KeptSize, Tone(0x7a5a3a), align: -1, bold: false);
+        ui.Button(_clear, UiArt.ButtonGrey, GrownUpTexts.ClearIt, Color.White, a);
     }
 }

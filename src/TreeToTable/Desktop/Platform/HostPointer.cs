@@ -3,16 +3,6 @@ using Vec2 = System.Numerics.Vector2;
 
 namespace TreeToTable.Desktop.Platform;
 
-/// <summary>One look at the mouse: where it is in window points (it may be outside the window) and whether
-/// its left button is down.</summary>
-internal readonly record struct MouseLook(Vec2 WindowPoint, bool LeftDown);
-
-/// <summary>Where the mouse is and what its button does, asked of the system afresh on every frame.</summary>
-internal interface IMouseSource
-{
-    MouseLook Look();
-}
-
 /// <summary>
 /// The game's pointer from the host's mouse or finger, once a frame, in logical points (1280 × 720 over the
 /// picture, whatever the window's size and bars).

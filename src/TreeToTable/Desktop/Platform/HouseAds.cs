@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using TreeToTable.Game.Texts;
 using TreeToTable.Engine;
 using Vec2 = System.Numerics.Vector2;
 
@@ -24,6 +25,21 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
     /// <summary>The close button sits on the card's top-right corner, half off it, well clear of the picture.</summary>
     public static readonly Vec2 CloseCentre = new(CardArea.Right - 14, CardArea.Y + 14);
     private const float CloseRadius = 44;
+    /// <summary>The banner's picture is laid out at 728 × 90 and drawn at the strip's width.</summary>
+    private const float BannerScale = 400f / 728f;
+    public static readonly TextSlot BannerMarkSlot = new(16 * BannerScale, 86 * BannerScale);
+    public static readonly TextSlot BannerTitleSlot = new(34 * BannerScale, 500 * BannerScale);
+    public static readonly TextSlot BannerLineSlot = new(18 * BannerScale, 500 * BannerScale, Bold: false);
+    public static readonly TextSlot CardMarkSlot = new(22, 500);
+    public static readonly TextSlot CardTitleSlot = new(38, 700);
+    public static readonly TextSlot CardLineSlot = new(24, 700, Bold: false);
+
+    /// <summary>The labels of the ads' texts, each with its room, for the layout check.</summary>
+    public static IEnumerable<(string Key, TextSlot Slot)> TextSlots =>
+    [
+        (nameof(GrownUpTexts.AdMark), BannerMarkSlot), (nameof(GrownUpTexts.BannerTitle), BannerTitleSlot), (nameof(GrownUpTexts.BannerLine), BannerLineSlot),
+        (nameof(GrownUpTexts.CardMark), CardMarkSlot), (nameof(GrownUpTexts.CardTitle), CardTitleSlot), (nameof(GrownUpTexts.CardLine), CardLineSlot),
+    ];
 
     private readonly UiButton _close = new(UiRect.Centred(CloseCentre.X, CloseCentre.Y, 2 * CloseRadius + 24, 2 * CloseRadius + 24));
     private bool _initialised;
@@ -48,6 +64,8 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
         }
     }
     public bool Enabled => Allowed && !_turnedOff;
+    /// <summary>Calm mode: the banner and the card come and stay without sliding, and the fish keeps still.</summary>
+    public CalmSwitch Calm { get; init; } = new();
     private bool _turnedOff;
     public bool Initialised => _initialised;
     public bool BannerVisible => Enabled && _bannerWanted;
@@ -116,31 +134,31 @@ internal sealed class HouseAds(bool enabled, Action<string> log) : IAdService, I
     private void DrawBanner(UiPainter ui)
     {
         // It slides down from above the picture's top edge.
-        var slide = (1f - Ease(_bannerShown)) * (BannerArea.Bottom + 12);
+        var slide = Calm.On ? 0f : (1f - Ease(_bannerShown)) * (BannerArea.Bottom + 12);
         var r = BannerArea with { Y = BannerArea.Y - slide };
         ui.Image(UiArt.Banner, r, Color.White);
         // The picture is laid out at 728 x 90; everything on it scales with the strip.
         var k = r.Width / 728f;
         // The fish swims gently up and down so the strip feels alive.
-        var bob = MathF.Sin(_time * 2.2f) * 4f * k;
+        var bob = Calm.On ? 0f : MathF.Sin(_time * 2.2f) * 4f * k;
         ui.Image(UiArt.AdFish, new UiRect(r.X + 96 * k, r.Y + 18 * k + bob, 84 * k, 56 * k), Color.White);
-        ui.Text("More fun games!", new Vec2(r.X + 470 * k, r.Y + r.Height * 0.40f), 34 * k, Color.White);
-        ui.Text("from our studio, for little hands", new Vec2(r.X + 470 * k, r.Y + r.Height * 0.76f), 18 * k, UiPainter.Rgb(0xd6f4ff), bold: false);
-        ui.Text("AD", new Vec2(r.X + 24 * k, r.Y + 15 * k), 16 * k, UiPainter.Rgb(0x0e4256));
+        ui.Text(GrownUpTexts.BannerTitle, new Vec2(r.X + 460 * k, r.Y + r.Height * 0.40f), BannerTitleSlot, Color.White);
+        ui.Text(GrownUpTexts.BannerLine, new Vec2(r.X + 460 * k, r.Y + r.Height * 0.76f), BannerLineSlot, UiPainter.Rgb(0xd6f4ff));
+        ui.Text(GrownUpTexts.AdMark, new Vec2(r.X + 10 * k, r.Y + 15 * k), BannerMarkSlot, UiPainter.Rgb(0x0e4256), align: -1);
     }
 
     private void DrawCard(UiPainter ui)
     {
         var a = _fade;
         ui.Rect(new UiRect(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight), new Color(0f, 0f, 0f, 0.62f * a));
-        var lift = (1f - Ease(a)) * 30f;
+        var lift = Calm.On ? 0f : (1f - Ease(a)) * 30f;
         var card = CardArea with { Y = CardArea.Y + lift };
         ui.Image(UiArt.Card, card, Color.White * a);
-        var bob = MathF.Sin(_time * 2f) * 8f;
+        var bob = Calm.On ? 0f : MathF.Sin(_time * 2f) * 8f;
         ui.Image(UiArt.AdFish, new UiRect(card.X + 250, card.Y + 120 + bob, 240, 160), Color.White * a);
-        ui.Text("Advertisement", new Vec2(card.X + 36, card.Y + 32), 22, UiPainter.Rgb(0x6b7680, a), align: -1);
-        ui.Text("More games from our studio", new Vec2(card.Centre.X, card.Y + 372), 38, UiPainter.Rgb(0x1d4f66, a));
-        ui.Text("Gentle, friendly games for little ones", new Vec2(card.Centre.X, card.Y + 420), 24, UiPainter.Rgb(0x4f7486, a), bold: false);
+        ui.Text(GrownUpTexts.CardMark, new Vec2(card.X + 36, card.Y + 32), CardMarkSlot, UiPainter.Rgb(0x6b7680, a), align: -1);
+        ui.Text(GrownUpTexts.CardTitle, new Vec2(card.Centre.X, card.Y + 372), CardTitleSlot, UiPainter.Rgb(0x1d4f66, a));
+        ui.Text(GrownUpTexts.CardLine, new Vec2(card.Centre.X, card.Y + 420), CardLineSlot, UiPainter.Rgb(0x4f7486, a));
 
         // The close button, and round it the time left: a ring that empties until the card closes itself.
         var c = CloseCentre with { Y = CloseCentre.Y + lift };

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using TreeToTable.Game.Texts;
 using Vec2 = System.Numerics.Vector2;
 
 namespace TreeToTable.Desktop.Platform;
@@ -11,7 +12,15 @@ namespace TreeToTable.Desktop.Platform;
 internal sealed class OpenFailedNotice : IOverlay
 {
     private static readonly UiRect PanelArea = UiRect.Centred(640, 360, 600, 340);
-    private readonly UiButton _ok = new(UiRect.Centred(640, 458, 200, 76));
+    private static readonly UiRect OkArea = UiRect.Centred(640, 458, 200, 76);
+    public static readonly TextSlot TitleSlot = new(36, 560);
+    public static readonly TextSlot BodySlot = new(22, 520, 3, Bold: false);
+
+    /// <summary>The labels of the notice's texts, each with its room, for the layout check.</summary>
+    public static IEnumerable<(string Key, TextSlot Slot)> TextSlots =>
+        [(nameof(GrownUpTexts.NoticeTitle), TitleSlot), (nameof(GrownUpTexts.NoticeBody), BodySlot), (nameof(GrownUpTexts.Ok), TextSlot.OnButton(OkArea))];
+
+    private readonly UiButton _ok = new(OkArea);
     private readonly object _lock = new();
     private string? _reported;
     private string? _address;
@@ -64,10 +73,9 @@ internal sealed class OpenFailedNotice : IOverlay
         var a = _fade;
         ui.Rect(new UiRect(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight), new Color(0f, 0f, 0f, 0.5f * a));
         ui.Image(UiArt.Panel, PanelArea, Color.White * a);
-        ui.Text("The page did not open", new Vec2(640, PanelArea.Y + 54), 36, UiPainter.Rgb(0x5a3a1a, a));
-        ui.Text("This computer could not show it in a web browser. You can open it yourself:",
-            new Vec2(640, PanelArea.Y + 122), 22, UiPainter.Rgb(0x7a5a3a, a), bold: false, maxWidth: 520);
+        ui.Text(GrownUpTexts.NoticeTitle, new Vec2(640, PanelArea.Y + 54), TitleSlot, UiPainter.Rgb(0x5a3a1a, a));
+        ui.Text(GrownUpTexts.NoticeBody, new Vec2(640, PanelArea.Y + 122), BodySlot, UiPainter.Rgb(0x7a5a3a, a));
         ui.Text(_address, new Vec2(640, PanelArea.Y + 184), 22, UiPainter.Rgb(0x2b5d8a, a), maxWidth: 540);
-        ui.Button(_ok, UiArt.ButtonGreen, "OK", Color.White, a);
+        ui.Button(_ok, UiArt.ButtonGreen, GrownUpTexts.Ok, Color.White, a);
     }
 }

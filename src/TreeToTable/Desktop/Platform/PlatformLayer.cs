@@ -14,7 +14,7 @@ internal sealed class PlatformLayer
     private bool _wasHeld;
     private bool _layerOwnsPress;
 
-    public PlatformLayer(HouseAds ads, RateDialog rate, GrownUpGate gate, OpenFailedNotice? notice = null, GrownUpsCorner? corner = null)
+    public PlatformLayer(HouseAds ads, RateDialog rate, GrownUpGate gate, OpenFailedNotice? notice = null, GrownUpsCorner? corner = null, RestPicture? rest = null)
     {
         Ads = ads;
         Rate = rate;
@@ -23,6 +23,8 @@ internal sealed class PlatformLayer
         Corner = corner;
         // The gate stands over the corner (a page opened past the gate may fail and bring the notice over both).
         _topFirst = corner is null ? [Notice, gate, rate, ads] : [Notice, gate, corner, rate, ads];
+        // The resting picture stands under the gate, its way back.
+        if (rest is not null) _topFirst = [.. _topFirst[..2], rest, .. _topFirst[2..]];
     }
 
     public HouseAds Ads { get; }

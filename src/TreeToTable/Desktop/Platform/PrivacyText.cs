@@ -1,7 +1,10 @@
+using TreeToTable.Game.Texts;
+
 namespace TreeToTable.Desktop.Platform;
 
 /// <summary>
-/// The privacy text that comes with the game (content/texts/privacy.txt), read for the grown-ups' corner,
+/// The privacy text that comes with the game (content/texts/privacy.txt, and privacy.CODE.txt beside it in each
+/// other language), read for the grown-ups' corner,
 /// which lays it out and shows it a page at a time: no browser, no network. The file is plain text:
 /// paragraphs apart by a blank line, the lines of one paragraph joined, a paragraph that starts with "# " a
 /// heading.
@@ -19,8 +22,13 @@ internal sealed class PrivacyText
 
     public IReadOnlyList<Block> Blocks { get; }
 
-    /// <summary>Where the text is in a content folder.</summary>
+    /// <summary>Where the English text is in a content folder.</summary>
     public static string PathIn(string contentRoot) => Path.Combine(contentRoot, "texts", FileName);
+
+    /// <summary>Where a language's text is in a content folder: privacy.txt for English, privacy.CODE.txt beside
+    /// it for each other language (privacy.de.txt), as the grown-ups' resource files are named.</summary>
+    public static string PathIn(string contentRoot, Language language) =>
+        language == Languages.English ? PathIn(contentRoot) : Path.Combine(contentRoot, "texts", $"privacy.{language.Code}.txt");
 
     public static PrivacyText Parse(string text)
     {
@@ -44,24 +52,37 @@ internal sealed class PrivacyText
         return new PrivacyText(blocks);
     }
 
-    /// <summary>The text at <paramref name="path"/>; when it cannot be read, a warning and a short text that
-    /// says so (with what the game does), so that the corner still shows something true.</summary>
-    public static PrivacyText Load(string path, Action<string> warn)
+    /// <summary>Reads the text at <paramref name="path"/>; false, with what is wrong with it, when it is missing,
+    /// too long, empty or cannot be read.</summary>
+    public static bool TryLoad(string path, out PrivacyText text, out string trouble)
     {
+        text = new PrivacyText([]);
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) warn($"the privacy text {path} is missing; the grown-ups' corner shows a short note instead");
-            else if (info.Length > MaxBytes) warn($"the privacy text {path} is {info.Length} bytes, more than a privacy text's {MaxBytes / 1024} KiB; the grown-ups' corner shows a short note instead");
-            else return Parse(File.ReadAllText(path));
+            if (!info.Exists) trouble = "is missing";
+            else if (info.Length > MaxBytes) trouble = $"is {info.Length} bytes, more than a privacy text's {MaxBytes / 1024} KiB";
+            else if ((text = Parse(File.ReadAllText(path))).Blocks.Count == 0) trouble = "holds no text";
+            else
+            {
+                trouble = "";
+                return true;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            warn($"the privacy text {path} cannot be read ({ex.Message}); the grown-ups' corner shows a short note instead");
+            trouble = $"cannot be read ({ex.Message})";
         }
-        return Parse("# Privacy\n\nThe privacy text that comes with the game is missing from this copy (" + path + ").\n\n"
-            + "The game does not use the network and collects nothing about you or your child. Its ads are its own, "
-            + "drawn by the game. What it keeps on this computer is listed in the grown-ups' corner, where \"Clear it\" removes it.");
+        return false;
+    }
+
+    /// <summary>The game's own short note in <paramref name="language"/>, for a copy without its privacy text: that
+    /// the text is missing, and what the game does and keeps.</summary>
+    public static PrivacyText Missing(Language language)
+    {
+        var culture = Languages.CultureOf(language);
+        string Say(string key) => GrownUpTexts.ResourceManager.GetString(key, culture) ?? "";
+        return Parse($"# {Say(nameof(GrownUpTexts.Privacy))}\n\n{Say(nameof(GrownUpTexts.NoPrivacyText))}\n\n{Say(nameof(GrownUpTexts.NoPrivacyTextFacts))}");
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using TreeToTable.Game.Texts;
 using TreeToTable.Engine;
 using Vec2 = System.Numerics.Vector2;
 
@@ -9,8 +10,19 @@ namespace TreeToTable.Desktop.Platform;
 internal sealed class RateDialog(IStore store, Func<DateTime> clock, Action openStore) : IRatePrompt, IOverlay
 {
     private static readonly UiRect PanelArea = UiRect.Centred(640, 360, 600, 340);
-    private readonly UiButton _rate = new(UiRect.Centred(520, 446, 200, 76));
-    private readonly UiButton _notNow = new(UiRect.Centred(760, 446, 200, 76));
+    private static readonly UiRect RateArea = UiRect.Centred(520, 446, 220, 76), NotNowArea = UiRect.Centred(760, 446, 220, 76);
+    public static readonly TextSlot TitleSlot = new(40, 560);
+    public static readonly TextSlot RateUsSlot = new(30, 560, Bold: false);
+
+    /// <summary>The labels of the prompt's texts, each with its room, for the layout check.</summary>
+    public static IEnumerable<(string Key, TextSlot Slot)> TextSlots =>
+    [
+        (nameof(GrownUpTexts.RateTitle), TitleSlot), (nameof(GrownUpTexts.RateUs), RateUsSlot),
+        (nameof(GrownUpTexts.Rate), TextSlot.OnButton(RateArea)), (nameof(GrownUpTexts.NotNow), TextSlot.OnButton(NotNowArea)),
+    ];
+
+    private readonly UiButton _rate = new(RateArea);
+    private readonly UiButton _notNow = new(NotNowArea);
     private bool _open;
     private float _fade;
     private float _openFor;
@@ -82,8 +94,8 @@ internal sealed class RateDialog(IStore store, Func<DateTime> clock, Action open
         var a = _fade;
         ui.Rect(new UiRect(0, 0, Letterbox.LogicalWidth, Letterbox.LogicalHeight), new Color(0f, 0f, 0f, 0.5f * a));
         ui.Image(UiArt.Panel, PanelArea, Color.White * a);
-        ui.Text("Enjoying Tree to Table?", new Vec2(640, PanelArea.Y + 56), 40, UiPainter.Rgb(0x5a3a1a, a));
-        ui.Text("Rate us!", new Vec2(640, PanelArea.Y + 102), 30, UiPainter.Rgb(0x7a5a3a, a), bold: false);
+        ui.Text(GrownUpTexts.RateTitle, new Vec2(640, PanelArea.Y + 56), TitleSlot, UiPainter.Rgb(0x5a3a1a, a));
+        ui.Text(GrownUpTexts.RateUs, new Vec2(640, PanelArea.Y + 102), RateUsSlot, UiPainter.Rgb(0x7a5a3a, a));
         for (var i = 0; i < 5; i++)
         {
             // The stars twinkle one after another.
@@ -91,7 +103,7 @@ internal sealed class RateDialog(IStore store, Func<DateTime> clock, Action open
             var size = 56f * pulse;
             ui.Image(UiArt.Star, UiRect.Centred(520 + i * 60, PanelArea.Y + 160, size, size), UiPainter.Rgb(0xffc21a, a));
         }
-        ui.Button(_rate, UiArt.ButtonGreen, "Rate", Color.White, a);
-        ui.Button(_notNow, UiArt.ButtonGrey, "Not now", Color.White, a);
+        ui.Button(_rate, UiArt.ButtonGreen, GrownUpTexts.Rate, Color.White, a);
+        ui.Button(_notNow, UiArt.ButtonGrey, GrownUpTexts.NotNow, Color.White, a);
     }
 }

@@ -40,6 +40,7 @@ internal static class UiArt
         yield return new(PanelWide, PanelSvg(1040, 640));
         yield return new(ButtonRed, ButtonSvg("#d0573f", "#a23c28", "#e58a76"));
         yield return new(Key, KeySvg);
+        foreach (var picture in RestArt.All()) yield return picture;
     }
 
     private static string PanelSvg(int w, int h) => Head + $"width=\"{w}\" height=\"{h}\" viewBox=\"0 0 {w} {h}\">" +

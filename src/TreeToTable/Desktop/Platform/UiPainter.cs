@@ -33,8 +33,15 @@ internal sealed class UiPainter(Canvas2D canvas, TextDrawer text)
         TextDrawer.Draw(Canvas, p, s, size, maxWidth, align, bold, color);
     }
 
-    /// <summary>How many lines <see cref="Text"/> draws for the same text, size and width.</summary>
+    /// <summary>Text in the room of its slot (wrapped there when the slot has more than one line).</summary>
+    public void Text(string s, Vec2 at, TextSlot slot, Color color, int align = 0) =>
+        Text(s, at, slot.Size, color, align, slot.Bold, slot.WrapWidth);
+
+    /// <summary>How many lines <see cref="Text(string, Vec2, float, Color, int, bool, float)"/> draws for the same text, size and width.</summary>
     public int Lines(string s, float size, float maxWidth, bool bold = true) => TextDrawer.LineCount(s, size, maxWidth, PixelsPerPoint, bold);
+
+    /// <summary>A button's label is this share of its height.</summary>
+    public const float LabelShare = 0.42f;
 
     /// <summary>A button picture with its label; pushed in while pressed.</summary>
     public void Button(UiButton b, string image, string label, Color labelColor, float alpha = 1f)
@@ -45,7 +52,7 @@ internal sealed class UiPainter(Canvas2D canvas, TextDrawer text)
         if (!b.Enabled) tint = new Color(0.6f, 0.6f, 0.6f, 0.6f);
         Image(image, r with { Y = r.Y + push }, tint * alpha);
         if (label.Length > 0)
-            Text(label, new Vec2(r.Centre.X, r.Y + r.Height * 0.45f + push), r.Height * 0.42f, labelColor * alpha);
+            Text(label, new Vec2(r.Centre.X, r.Y + r.Height * 0.45f + push), r.Height * LabelShare, labelColor * alpha);
     }
 
     public static Color Rgb(int hex, float alpha = 1f) =>

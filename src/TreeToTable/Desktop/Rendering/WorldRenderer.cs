@@ -210,6 +210,7 @@ internal sealed class WorldRenderer(TextDrawer text)
         var half = canvas.PictureSize * 0.5f;
         foreach (ref readonly var particle in e.Particles)
         {
+            if (particle.Hidden) continue;
             var size = e.SizeOf(particle);
             var alpha = e.AlphaOf(particle);
             if (size <= 0 || alpha <= 0) continue;
