@@ -118,7 +118,9 @@ judge() {
   printf '%-52s %9s  %-8s %s\n' "$label" "$value" "$op $limit" "$verdict"
 }
 
-title_args=(--scene Scene1 --quit-after "$title_seconds" --verbose)
+# Started as a player starts it: --verbose does work of its own (it leaves the sound and display libraries'
+# lines alone, and reads the window's size back from the X server), so only the stories use it.
+title_args=(--scene Scene1 --quit-after "$title_seconds")
 # An untimed first start of each, so that no program pays for the disk cache of the other. The warm
 # game's data is a returning player's: the demo agrees to the grown-ups' note and plays on a little.
 "$empty" --quit-after 1 >/dev/null 2>&1 || true
