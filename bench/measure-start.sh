@@ -5,8 +5,9 @@
 #   bash bench/measure-start.sh [--runs N] [--story-runs N] [--story-seconds S] [--display N] [--no-build] [--smoke]
 #
 # The game, bench/EmptyWindow (a plain window, paced only as the game paces, never before its first
-# frame) and bench/StartFloor (a program that prints a line and ends) are published the same way
-# (Release, ReadyToRun, carrying a trimmed runtime). The game ships the pictures drawn for the standard
+# frame) and bench/StartFloor (a program that prints a line and ends) are published the same way, as the
+# game is packaged (Release; on Linux compiled to native code whole, Native AOT; elsewhere ReadyToRun,
+# carrying a trimmed runtime). The game ships the pictures drawn for the standard
 # window (tools/bake-pictures.sh). Every start of the game follows a start of the empty window, N times:
 #   cold     a first start ever, with the shipped pictures (no cache, the grown-ups' note on the title);
 #   warm     a returning player's start (the cache filled, the note agreed to: the title shows its banner);
@@ -62,7 +63,7 @@ game="$out/game/TreeToTable"
 empty="$out/empty/EmptyWindow"
 floor="$out/floor/StartFloor"
 if [ "$build" = 1 ]; then
-  echo "building (Release, ReadyToRun, as packaged) ..." >&2
+  echo "building (Release, as packaged: native code on Linux) ..." >&2
   rm -rf "$out"
   dotnet publish src/TreeToTable -c Release -r linux-x64 -o "$out/game" -nologo -v quiet >&2
   dotnet publish bench/EmptyWindow -c Release -r linux-x64 -o "$out/empty" -nologo -v quiet >&2
@@ -117,7 +118,9 @@ judge() {
   printf '%-52s %9s  %-8s %s\n' "$label" "$value" "$op $limit" "$verdict"
 }
 
-title_args=(--scene Scene1 --quit-after "$title_seconds" --verbose)
+# Started as a player starts it: --verbose does work of its own (it leaves the sound and display libraries'
+# lines alone, and reads the window's size back from the X server), so only the stories use it.
+title_args=(--scene Scene1 --quit-after "$title_seconds")
 # An untimed first start of each, so that no program pays for the disk cache of the other. The warm
 # game's data is a returning player's: the demo agrees to the grown-ups' note and plays on a little.
 "$empty" --quit-after 1 >/dev/null 2>&1 || true
@@ -196,6 +199,7 @@ printf '%-40s %12s %9s MB\n' "empty window over the story's time" "" "$(mb "$sto
 printf '%-40s %12s %9s MB\n' "game playing the whole story" "" "$(mb "$story_kb")"
 printf '%-40s %s\n' "window frames, gap between frames" "p50 ${gap_p50} ms, p99 ${gap_p99} ms (paced, not judged)"
 printf '%-40s %s\n' "window frames, work (update and draw)" "$( [ "$work_p50" = n/a ] && echo "not printed by this build" || echo "p50 ${work_p50} ms, p99 ${work_p99} ms")"
+printf '%-40s %s\n' "published program (without pictures)" "$(du -sm --exclude=pictures --exclude="*.dbg" --exclude="*.pdb" "$out/game" | cut -f1) MB; empty window $(du -sm --exclude="*.dbg" --exclude="*.pdb" "$out/empty" | cut -f1) MB"
 printf '%-40s %s\n' "headless story, start to exit" "${headless_s} s for ${play_s} s of play"
 printf '%-40s %s\n' "runtime's own start to exit" "${floor_s} s: the game's headless story is $(ratio "$headless_s" "$floor_s")× it, $(awk -v a="$headless_s" -v b="$floor_s" 'BEGIN{ printf "%.0f", (a-b)*1000 }') ms above it"
 echo

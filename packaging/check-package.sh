@@ -52,11 +52,13 @@ case $package in
   *-linux-x64.tar.gz)
     tar -C "$work" -xzf "$package"
     app=$work/TreeToTable
-    for f in TreeToTable TreeToTable.desktop TreeToTable.png install.sh content/scenes/Scene1.json libcoreclr.so; do
+    # The Linux program is native code (Native AOT): the runtime is inside it, beside the window's,
+    # sound's and pictures' own libraries.
+    for f in TreeToTable TreeToTable.desktop TreeToTable.png install.sh content/scenes/Scene1.json libSDL2-2.0.so.0 libSkiaSharp.so; do
       [ -e "$app/$f" ] || fail "has no $f"
     done
     [ -x "$app/TreeToTable" ] || fail "TreeToTable is not executable"
-    ls "$app"/*.pdb >/dev/null 2>&1 && fail "carries debug symbols"
+    if compgen -G "$app/*.pdb" >/dev/null || compgen -G "$app/*.dbg" >/dev/null; then fail "carries debug symbols"; fi
     no_debugger_parts "$app"
     play_bare "$app/TreeToTable"
     ;;

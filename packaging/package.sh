@@ -52,7 +52,8 @@ fi
 publish() {
   dotnet publish src/TreeToTable/TreeToTable.csproj -c Release -r "$rid" --self-contained true \
     -p:DebugType=none -p:DebugSymbols=false -p:ApplicationIcon="$work/icons/TreeToTable.ico" -o "$1" -nologo -v quiet "${extra[@]}"
-  find "$1" -name '*.pdb' -delete
+  # The .pdb files of the libraries, and the symbols split off a native Linux program (.dbg).
+  find "$1" \( -name '*.pdb' -o -name '*.dbg' \) -delete
   # What only a debugger needs: the crash-dump writer, the runtime's debugging interfaces (the DAC and
   # mscordbi) and the symbol reader. The game starts and plays without them (check-package.sh plays
   # the story from the package).

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace TreeToTable.Engine;
@@ -98,6 +99,7 @@ public sealed class Handlers
 
     private static Dictionary<string, Entry> Build(Type type)
     {
+        GC.KeepAlive(SharedOpeners);
         var table = new Dictionary<string, Entry>(StringComparer.Ordinal);
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         // Walk from the most derived type up to (not including) the engine's own base classes.
@@ -120,6 +122,14 @@ public sealed class Handlers
         return table;
     }
 
+    /// <summary>
+    /// The shared code of <see cref="Open0{TB}"/> and <see cref="Open1{TB, TA}"/> for any behaviour type, named
+    /// here so that a natively compiled build has it: it makes the instances for each behaviour type as it
+    /// meets them, but can only make them from code it compiled.
+    /// </summary>
+    private static readonly Delegate[] SharedOpeners = [Open0<Behaviour>, Open1<Behaviour, int>, Open1<Behaviour, string>];
+
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Behaviours are classes: their instances share the code named in SharedOpeners.")]
     private static Action<Behaviour> Wrap0(MethodInfo m)
     {
         if (m.ReturnType == typeof(System.Collections.IEnumerator))
@@ -128,6 +138,7 @@ public sealed class Handlers
         return (Action<Behaviour>)open.Invoke(null, [m])!;
     }
 
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Behaviours are classes: their instances share the code named in SharedOpeners.")]
     private static Action<Behaviour, T> Wrap1<T>(MethodInfo m)
     {
         if (m.ReturnType == typeof(System.Collections.IEnumerator))

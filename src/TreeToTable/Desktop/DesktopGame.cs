@@ -180,7 +180,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game, IWindowHost
     protected override void Update(GameTime gameTime)
     {
         if (!TakeStartedGame()) return;
-        _frames.BeginFrame();
+        _frames.BeginFrame(_game!.World.Scene.Generation);
         _log.Tick();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _lastDt = dt;

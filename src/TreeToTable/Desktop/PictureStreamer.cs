@@ -137,16 +137,21 @@ internal sealed class PictureStreamer : IDisposable
             _layerAtlases.Remove(PictureSets.Overlay);
             KeepFor(_sceneShown, SceneAtlas?.Name ?? _sceneShown);
         }
-        if (_nextScale is { } next && _shelf.IsPrepared(_sceneShown, next) && _layerAtlases.Keys.All(set => _shelf.IsPrepared(set, next)))
-        {
-            var layer = _layerAtlases.Keys.ToList();
-            _scale = next;
-            _nextScale = null;
-            _layerAtlases.Clear();
-            _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures now at scale {next:0.##}"));
-            ShowScene(_sceneShown);
-            foreach (var set in layer) Layer(set);
-        }
+        if (_nextScale is { } next && _shelf.IsPrepared(_sceneShown, next) && LayerPrepared(next)) MoveTo(next);
+    }
+
+    // Apart from Follow, so that the closure over the scale is made only when a new scale is on its way, not every frame.
+    private bool LayerPrepared(float scale) => _layerAtlases.Keys.All(set => _shelf.IsPrepared(set, scale));
+
+    private void MoveTo(float scale)
+    {
+        var layer = _layerAtlases.Keys.ToList();
+        _scale = scale;
+        _nextScale = null;
+        _layerAtlases.Clear();
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"pictures now at scale {scale:0.##}"));
+        ShowScene(_sceneShown!);
+        foreach (var set in layer) Layer(set);
     }
 
     /// <summary>Once a frame: after the window has kept a new size for a moment, prepares the pictures again if the scale changed a lot.</summary>

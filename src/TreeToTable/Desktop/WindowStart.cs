@@ -73,8 +73,17 @@ internal sealed class WindowStart
     /// <summary>Which of the libraries only rasterising needs this start has loaded (a warm start loads none).</summary>
     private static string RasteriserUse()
     {
+        const string None = "rasterisers: none loaded, every picture and letter came from the cache";
+        // Compiled to native code, the program holds every library from its start: what tells is whether the
+        // rasteriser's own native library was opened (Linux lists it in the process's maps).
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
+        {
+            const string maps = "/proc/self/maps";
+            if (!File.Exists(maps)) return "rasterisers: not known in a native build on this system";
+            return File.ReadAllText(maps).Contains("libSkiaSharp", StringComparison.Ordinal) ? "rasterisers loaded: SkiaSharp" : None;
+        }
         var loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name)
             .Where(n => n is "SkiaSharp" or "Svg.Skia").Order(StringComparer.Ordinal).ToList();
-        return loaded.Count == 0 ? "rasterisers: none loaded, every picture and letter came from the cache" : "rasterisers loaded: " + string.Join(", ", loaded);
+        return loaded.Count == 0 ? None : "rasterisers loaded: " + string.Join(", ", loaded);
     }
 }
