@@ -96,6 +96,29 @@ public class WorkbenchArtTests
         h.NoErrors();
     }
 
+    /// <summary>The little pegboard the tools wait on stands in the crate: unseen while the big pieces ride the
+    /// cart, then rising over the crate's lid, behind the crate, the plates on the lid and the tools it holds.</summary>
+    [Fact]
+    public void The_tool_rack_comes_with_the_crate_and_stands_behind_what_it_holds()
+    {
+        var h = Bench();
+        h.WaitOffered("item1");
+        var (min, max) = Seen(h, "toolrack");
+        Assert.True(max.X - min.X < 1e-3f && max.Y - min.Y < 1e-3f, $"the tool rack ({min} to {max}) shows beside the legs");
+
+        for (var k = 1; k <= 10; k++) h.Deliver("item" + k, limit: 8);
+        h.WaitOffered("item11", limit: 8);
+        var rack = Seen(h, "toolrack");
+        var crate = Seen(h, "obj");
+        Assert.True(rack.Max.Y > crate.Max.Y + 1f, $"the tool rack ({rack.Min} to {rack.Max}) does not rise over the crate ({crate.Min} to {crate.Max})");
+        Assert.InRange((rack.Min.X + rack.Max.X) / 2, crate.Min.X, crate.Max.X);
+        int Order(string name) => h.Obj(name).GetComponent<SpriteRenderer>()!.SortingOrder;
+        foreach (var front in new[] { "obj", "item11", "item15", "item16", "item17" })
+            Assert.True(Order("toolrack") < Order(front), $"the tool rack is drawn over {front}");
+        Assert.Null(h.Obj("toolrack").GetComponent<BoxCollider>());
+        h.NoErrors();
+    }
+
     /// <summary>Where each tool does its work, from the point it is set at, in the pose it works in.</summary>
     public static TheoryData<string, string, float, float> WorkingPoints => new()
     {
