@@ -82,7 +82,12 @@ public sealed class ZorbButton : GameBehaviour, ISendsHandlers
             GameObject.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 0.2f) });
         }
         if (buttonDownSound.Length + buttonUpSound.Length + buttonPressedSound.Length > 0)
+        {
             _audio = GameObject.GetComponent<SoundSource>() ?? GameObject.AddComponent<SoundSource>();
+            // Its sounds are made ready now, not at the first press.
+            foreach (var clip in (ReadOnlySpan<string>)[buttonDownSound, buttonUpSound, buttonPressedSound])
+                if (clip.Length > 0) World.Audio.Prepare(clip);
+        }
     }
 
     private int SpriteId(string name) => name.Length == 0 ? -1 : World.Sprites.IdOf(name);
