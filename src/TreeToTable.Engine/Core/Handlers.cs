@@ -102,6 +102,7 @@ public sealed class Handlers
     }
 
     private static int _preparing;
+    private const int StartDelayMs = 300;
 
     /// <summary>Makes the tables of these behaviour types on a thread of their own, once per process: a first
     /// call of a type's handler in the middle of play then finds its table made, rather than making it by
@@ -112,6 +113,8 @@ public sealed class Handlers
         var types = behaviourTypes.ToArray();
         var thread = new Thread(() =>
         {
+            // After the start's own work (the first frame is a few tenths of a second away), before the first tap.
+            Thread.Sleep(StartDelayMs);
             foreach (var t in types) TableFor(t);
         })
         { IsBackground = true, Name = "handler tables", Priority = ThreadPriority.BelowNormal };
