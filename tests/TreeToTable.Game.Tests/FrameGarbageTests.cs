@@ -3,8 +3,8 @@ using TreeToTable.Engine;
 namespace TreeToTable.Game.Tests;
 
 /// <summary>
-/// No frame of the story makes garbage: each scene, played by the demo player to the stretch with the
-/// most going on (particles, tweens, pictures shown, a drag held), allocates nothing in any of the world's
+/// The busiest frames of the story make no garbage: each scene, played by the demo player to the stretch with
+/// the most going on (particles, tweens, pictures shown, a drag held), allocates nothing in any of the world's
 /// steps there, the frames that deliver a message (a finish that sets "next" rocking, a button's press, a
 /// burst of particles) among them. Counted in bytes on this thread, not timed; the player's own work between
 /// the steps is not counted.
