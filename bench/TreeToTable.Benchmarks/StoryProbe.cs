@@ -8,7 +8,8 @@ namespace TreeToTable.Benchmarks;
 /// -- probe story [taps]</c>): the demo player plays the story from the title to its end, twice in one process
 /// (the first time as the window's one run meets it, the second with everything made once per process made),
 /// and every frame whose step allocated is printed with its scene, its frame in the scene and its events;
-/// frames that load a scene are counted apart. The player's own work is counted apart too.
+/// frames that load a scene are counted apart. The player's own work is counted apart too (with PROBE_PLAYER
+/// set, each frame in which it allocated is printed as well).
 /// </summary>
 internal static class StoryProbe
 {
@@ -33,7 +34,7 @@ internal static class StoryProbe
                 world.Step(Dt);
                 var b2 = GC.GetAllocatedBytesForCurrentThread();
                 playerBytes += b1 - b0;
-                if (b1 > b0 && Environment.GetEnvironmentVariable("PROBE_PLAYER") is not null) Console.WriteLine($"player {world.Scene.Name} {frame - sceneStart}: {b1 - b0}");
+                if (b1 > b0 && Environment.GetEnvironmentVariable("PROBE_PLAYER") is not null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"player {world.Scene.Name} frame {frame - sceneStart}: {b1 - b0} B"));
                 if (world.Scene.Generation != generation)
                 {
                     loadBytes += b2 - b1;
