@@ -3,12 +3,11 @@ using TreeToTable.Engine;
 namespace TreeToTable.Game.Tests;
 
 /// <summary>
-/// No frame of the story makes garbage: each scene, played by the demo player to the stretch with the
-/// most going on (particles, tweens, pictures shown, a drag held), allocates nothing in the world's step
-/// there. Counted in bytes on this thread, not timed; the player's own work between the steps is not counted.
-/// A frame that delivers a message (a handler call: a finish that attaches an effect to "next", a
-/// coroutine started) and the two frames after it, where what it added starts and takes its first step,
-/// build something new and are not counted; every other frame, the drags, tweens, particles and clips among them, makes nothing.
+/// The busiest frames of the story make no garbage: each scene, played by the demo player to the stretch with
+/// the most going on (particles, tweens, pictures shown, a drag held), allocates nothing in any of the world's
+/// steps there, the frames that deliver a message (a finish that sets "next" rocking, a button's press, a
+/// burst of particles) among them. Counted in bytes on this thread, not timed; the player's own work between
+/// the steps is not counted.
 /// </summary>
 public class FrameGarbageTests
 {
@@ -71,17 +70,13 @@ public class FrameGarbageTests
         allocations = [];
         var h = Start(scene);
         var player = new AutoPlayer();
-        var sinceCall = 99;
         for (var frame = 0; frame < busiest + Stretch / 2; frame++)
         {
             player.BeforeFrame(h.World, Harness.Dt);
             var before = GC.GetAllocatedBytesForCurrentThread();
             h.World.Step(Harness.Dt);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var called = false;
-            foreach (var e in h.World.Events.Current) called |= e.Type == "call";
-            sinceCall = called ? 0 : sinceCall + 1;
-            if (frame >= busiest - Stretch / 2 && bytes > 0 && sinceCall > 2) allocations.Add($"frame {frame}: {bytes} B");
+            if (frame >= busiest - Stretch / 2 && bytes > 0) allocations.Add($"frame {frame}: {bytes} B");
         }
     }
 }

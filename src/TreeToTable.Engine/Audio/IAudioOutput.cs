@@ -9,4 +9,6 @@ public interface IAudioOutput
     /// <summary>Length of a clip in seconds (0 when unknown).</summary>
     double LengthOf(string clip);
     bool HasClip(string clip);
+    /// <summary>Makes a clip ready as its scene loads, so that its first play in the middle of play reads nothing.</summary>
+    void Prepare(string clip) { }
 }

@@ -11,6 +11,9 @@ public abstract class Component
     public World World => GameObject.World;
     public string Name => GameObject.Name;
 
+    /// <summary>On an object (a component may be made ahead, as its scene loads, and added later).</summary>
+    public bool IsAttached => _gameObject is not null;
+
     /// <summary>Marked for removal; it disappears after the current frame.</summary>
     public bool IsRemoved { get; internal set; }
 

@@ -11,6 +11,10 @@ public sealed class Coroutine
     internal double WakeEngine;
     internal double WakeReal;
     internal long WakeFrame;
+    /// <summary>In the scheduler's lists: a handle there is not started again, even once done.</summary>
+    internal bool Scheduled;
     public bool Done { get; internal set; }
     public void Stop() => Done = true;
+    /// <summary>Done and out of the scheduler's lists: <see cref="Scheduler.Restart"/> may run it again.</summary>
+    public bool CanRestart => Done && !Scheduled;
 }

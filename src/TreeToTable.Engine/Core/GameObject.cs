@@ -59,6 +59,14 @@ public sealed class GameObject
         if (active != wasActive && !IsDestroyed) World.OnActiveChanged(this, active);
     }
 
+    /// <summary>Room for a few components more than it was built with, made as its scene loads: a behaviour
+    /// added in play (a drag, a rocking button) then makes no garbage in the list.</summary>
+    internal void MakeRoom()
+    {
+        const int More = 4;
+        if (_components.Capacity < _components.Count + More) _components.Capacity = _components.Count + More;
+    }
+
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     public Component AddComponent(Type type)

@@ -91,10 +91,35 @@ public sealed class Handlers
         lock (TablesLock)
         {
             if (Tables.TryGetValue(type, out var table)) return table;
-            table = Build(type);
-            Tables[type] = table;
-            return table;
         }
+        // Built outside the lock, so that a frame does not wait for a table being made on another thread.
+        var built = Build(type);
+        lock (TablesLock)
+        {
+            if (Tables.TryGetValue(type, out var table)) return table;
+            Tables[type] = built;
+            return built;
+        }
+    }
+
+    private static int _preparing;
+    private const int StartDelayMs = 300;
+
+    /// <summary>Makes the tables of these behaviour types on a thread of their own, once per process: a first
+    /// call of a type's handler in the middle of play then finds its table made, rather than making it by
+    /// reflection in that frame. A call that comes first makes the table itself, as before.</summary>
+    public static void PrepareInBackground(IEnumerable<Type> behaviourTypes)
+    {
+        if (Interlocked.Exchange(ref _preparing, 1) == 1) return;
+        var types = behaviourTypes.ToArray();
+        var thread = new Thread(() =>
+        {
+            // After the start's own work (the first frame is a few tenths of a second away), before the first tap.
+            Thread.Sleep(StartDelayMs);
+            foreach (var t in types) TableFor(t);
+        })
+        { IsBackground = true, Name = "handler tables", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
     }
 
     private static Dictionary<string, Entry> Build(Type type)
@@ -132,18 +157,17 @@ public sealed class Handlers
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Behaviours are classes: their instances share the code named in SharedOpeners.")]
     private static Action<Behaviour> Wrap0(MethodInfo m)
     {
-        if (m.ReturnType == typeof(System.Collections.IEnumerator))
-            return b => b.World.Scheduler.Start(b, (System.Collections.IEnumerator)m.Invoke(b, null)!);
-        var open = typeof(Handlers).GetMethod(nameof(Open0), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
+        // Through a delegate made once, not a reflected call, which would box and make garbage at every call.
+        var name = m.ReturnType == typeof(System.Collections.IEnumerator) ? nameof(OpenRoutine0) : nameof(Open0);
+        var open = typeof(Handlers).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
         return (Action<Behaviour>)open.Invoke(null, [m])!;
     }
 
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Behaviours are classes: their instances share the code named in SharedOpeners.")]
     private static Action<Behaviour, T> Wrap1<T>(MethodInfo m)
     {
-        if (m.ReturnType == typeof(System.Collections.IEnumerator))
-            return (b, a) => b.World.Scheduler.Start(b, (System.Collections.IEnumerator)m.Invoke(b, [a])!);
-        var open = typeof(Handlers).GetMethod(nameof(Open1), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!, typeof(T));
+        var name = m.ReturnType == typeof(System.Collections.IEnumerator) ? nameof(OpenRoutine1) : nameof(Open1);
+        var open = typeof(Handlers).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!, typeof(T));
         return (Action<Behaviour, T>)open.Invoke(null, [m])!;
     }
 
@@ -157,5 +181,17 @@ public sealed class Handlers
     {
         var d = m.CreateDelegate<Action<TB, TA>>();
         return (b, a) => d((TB)b, a);
+    }
+
+    private static Action<Behaviour> OpenRoutine0<TB>(MethodInfo m) where TB : Behaviour
+    {
+        var d = m.CreateDelegate<Func<TB, System.Collections.IEnumerator>>();
+        return b => b.World.Scheduler.Start(b, d((TB)b));
+    }
+
+    private static Action<Behaviour, TA> OpenRoutine1<TB, TA>(MethodInfo m) where TB : Behaviour
+    {
+        var d = m.CreateDelegate<Func<TB, TA, System.Collections.IEnumerator>>();
+        return (b, a) => b.World.Scheduler.Start(b, d((TB)b, a));
     }
 }

@@ -87,6 +87,18 @@ internal sealed class SceneLoader(World world)
                 foreach (var c in world.Objects[i].Components.ToArray())
                     if (c is Behaviour b && !b.Awoken) world.Awaken(b);
             }
+            // The particles' pools, and room for behaviours added in play, are made now rather than in the middle of play.
+            foreach (var e in world.Parts.Emitters) e.Prepare();
+            for (var i = first; i < world.Objects.Count; i++) world.Objects[i].MakeRoom();
+            foreach (var s in world.Parts.Sounds) if (s.Clip.Length > 0) world.Audio.Prepare(s.Clip);
+            // The handler tables of every behaviour the game has are made on another thread, once.
+            if (world.Scenes is Data.JsonSceneSource source)
+            {
+                Handlers.PrepareInBackground(source.Registry.Types.Values);
+                // And the next scene's file is read while this one plays.
+                var list = source.SceneList;
+                if (index >= 0 && index + 1 < list.Count) source.ReadAhead(list[index + 1]);
+            }
             // Then the start routines, so that no frame is drawn or traced with a scene that has not started.
             world.RunStarts();
         }

@@ -27,13 +27,40 @@ public sealed class Scheduler
     public void Invoke(Behaviour owner, string handler, float seconds) =>
         _calls.Add(new DelayedCall { Owner = owner, Handler = handler, Due = _world.Time.Now + Math.Max(0, seconds), SceneGeneration = _world.Scene.Generation });
 
-    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    public Coroutine Start(Behaviour owner, IEnumerator routine) => Run(new Coroutine(owner, routine));
+
+    /// <summary>A handle for a routine the owner runs over and over (a button's press): made once, done
+    /// until <see cref="Restart"/> runs it, so that running it again makes no garbage.</summary>
+    public static Coroutine Prepare(Behaviour owner, IEnumerator routine) => new(owner, routine) { Done = true };
+
+    /// <summary>Runs a routine in a handle whose run before has ended and left the lists (<see cref="Coroutine.CanRestart"/>).</summary>
+    public Coroutine Restart(Coroutine handle, IEnumerator routine)
     {
-        var c = new Coroutine(owner, routine);
+        ArgumentNullException.ThrowIfNull(handle);
+        if (!handle.CanRestart) throw new InvalidOperationException("a coroutine is restarted while it still runs");
+        handle.Routine = routine;
+        handle.Done = false;
+        return Run(handle);
+    }
+
+    private Coroutine Run(Coroutine c)
+    {
         // The first step runs at once, as the caller expects (up to its first yield).
         Step(c);
-        if (!c.Done) _pending.Add(c);
+        if (!c.Done)
+        {
+            c.Scheduled = true;
+            _pending.Add(c);
+        }
         return c;
+    }
+
+    /// <summary>Whether a handle left the lists: the routine is done and the handle may run again.</summary>
+    private static bool Leaves(Coroutine c)
+    {
+        if (!c.Done) return false;
+        c.Scheduled = false;
+        return true;
     }
 
     public void StopAll(Behaviour owner)
@@ -73,7 +100,7 @@ public sealed class Scheduler
             if (_world.Time.Frame < c.WakeFrame || _world.Time.Now + 1e-9 < c.WakeEngine || _world.Time.RealNow + 1e-9 < c.WakeReal) continue;
             Step(c);
         }
-        _coroutines.RemoveAll(static c => c.Done);
+        _coroutines.RemoveAll(Leaves);
     }
 
     private void Step(Coroutine c)
@@ -106,7 +133,7 @@ public sealed class Scheduler
         _calls.RemoveAll(c => c.Owner.GameObject.IsDestroyed || c.SceneGeneration != _world.Scene.Generation);
         foreach (var c in _coroutines) if (c.Owner.GameObject.IsDestroyed) c.Done = true;
         foreach (var c in _pending) if (c.Owner.GameObject.IsDestroyed) c.Done = true;
-        _coroutines.RemoveAll(static c => c.Done);
-        _pending.RemoveAll(static c => c.Done);
+        _coroutines.RemoveAll(Leaves);
+        _pending.RemoveAll(Leaves);
     }
 }

@@ -14,7 +14,8 @@ public sealed class World
     private readonly List<Behaviour> _startQueue = new(64);
     private readonly List<Component> _removed = new(16);
     private readonly List<GameObject> _destroyed = new(16);
-    private readonly List<Behaviour> _scratchBehaviours = new(16);
+    private readonly List<List<Behaviour>> _activeScratch = [];
+    private int _activeDepth;
     private readonly Dictionary<Type, object> _slots = [];
     private readonly TracedServices _traced;
     private readonly SceneLoader _loader;
@@ -230,26 +231,40 @@ public sealed class World
 
     internal void OnActiveChanged(GameObject go, bool active)
     {
-        _scratchBehaviours.Clear();
-        CollectBehaviours(go, _scratchBehaviours);
-        var list = _scratchBehaviours.ToArray();
-        foreach (var b in list)
+        // A list of its own for each level: the routines called below may switch other objects on or off.
+        if (_activeDepth == _activeScratch.Count) _activeScratch.Add(new List<Behaviour>(16));
+        var list = _activeScratch[_activeDepth++];
+        try
         {
-            if (b.IsRemoved || !b.Enabled) continue;
-            if (active)
+            list.Clear();
+            CollectBehaviours(go, list);
+            for (var i = 0; i < list.Count; i++)
             {
-                if (!b.Awoken) Awaken(b);
-                else Enable(b);
+                var b = list[i];
+                if (b.IsRemoved || !b.Enabled) continue;
+                if (active)
+                {
+                    if (!b.Awoken) Awaken(b);
+                    else Enable(b);
+                }
+                else if (b.Awoken) SafeCall(b, "OnDisable", static x => x.OnDisable());
             }
-            else if (b.Awoken) SafeCall(b, "OnDisable", static x => x.OnDisable());
+        }
+        finally
+        {
+            list.Clear();
+            _activeDepth--;
         }
     }
 
     private static void CollectBehaviours(GameObject go, List<Behaviour> into)
     {
-        foreach (var c in go.Components) if (c is Behaviour b) into.Add(b);
-        foreach (var child in go.Transform.Children)
-            if (child.GameObject.ActiveSelf) CollectBehaviours(child.GameObject, into);
+        // Indexed: the lists are read through their interfaces, whose enumerators would be garbage.
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++) if (components[i] is Behaviour b) into.Add(b);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) CollectBehaviours(children[i].GameObject, into);
     }
 
     // ---- errors -------------------------------------------------------------------------------

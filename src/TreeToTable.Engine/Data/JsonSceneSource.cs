@@ -4,6 +4,7 @@ namespace TreeToTable.Engine.Data;
 public sealed class JsonSceneSource(ContentPaths content, BehaviourRegistry registry, IReadOnlyList<string> sceneList) : ISceneSource
 {
     private readonly Dictionary<string, (DateTime Stamp, SceneDocument Doc)> _cache = new(StringComparer.Ordinal);
+    private readonly Lock _lock = new();
 
     public IReadOnlyList<string> SceneList => sceneList;
     public ContentPaths Content => content;
@@ -50,10 +51,45 @@ public sealed class JsonSceneSource(ContentPaths content, BehaviourRegistry regi
         var path = Path.Combine(content.Scenes, FileOf(scene));
         if (!File.Exists(path)) { LastError = $"no scene file {FileOf(scene)}"; return null; }
         var stamp = File.GetLastWriteTimeUtc(path);
-        if (_cache.TryGetValue(scene, out var hit) && hit.Stamp == stamp) return hit.Doc;
+        lock (_lock)
+        {
+            if (_cache.TryGetValue(scene, out var hit) && hit.Stamp == stamp) return hit.Doc;
+        }
         var doc = SceneDocument.Load(content.Scenes, FileOf(scene));
-        _cache[scene] = (stamp, doc);
+        lock (_lock) _cache[scene] = (stamp, doc);
         return doc;
+    }
+
+    /// <summary>Reads a scene's file on a worker while the running scene plays, so that asking whether it
+    /// exists (the demo player does, before it taps "next") and loading it find it read. A file that cannot
+    /// be read is left alone: the load says why, as before.</summary>
+    public void ReadAhead(string scene)
+    {
+        if (Refusal(scene) is not null) return;
+        ThreadPool.QueueUserWorkItem(static state =>
+        {
+            try
+            {
+                state.Source.Fill(state.Scene);
+            }
+            catch (Exception ex) when (ex is SceneFileException or IOException or UnauthorizedAccessException)
+            {
+                // Read again, and reported, when the scene is asked for.
+            }
+        }, (Source: this, Scene: scene), preferLocal: false);
+    }
+
+    private void Fill(string scene)
+    {
+        var path = Path.Combine(content.Scenes, FileOf(scene));
+        if (!File.Exists(path)) return;
+        var stamp = File.GetLastWriteTimeUtc(path);
+        lock (_lock)
+        {
+            if (_cache.TryGetValue(scene, out var hit) && hit.Stamp == stamp) return;
+        }
+        var doc = SceneDocument.Load(content.Scenes, FileOf(scene));
+        lock (_lock) _cache.TryAdd(scene, (stamp, doc));
     }
 
     public void Build(World world, string scene)

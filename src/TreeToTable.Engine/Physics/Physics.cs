@@ -8,8 +8,9 @@ public sealed class Physics
     public const float Gravity = 9.81f;
     private readonly World _world;
     private readonly List<BoxCollider> _live = new(128);
-    private HashSet<long> _overlaps = [];
-    private HashSet<long> _next = [];
+    // Room for every contact a scene has at once from the start: a set that grows makes garbage in the frame it grows.
+    private HashSet<long> _overlaps = new(256);
+    private HashSet<long> _next = new(256);
     private readonly List<(BoxCollider A, BoxCollider B)> _entered = new(16);
     private readonly List<Behaviour> _receivers = new(8);
     // Each live collider's corners and bounds, worked out once a step (a collider's world matrix walks up its

@@ -77,6 +77,12 @@ public sealed class ParticleEmitter : Component
 
     public void Clear() => _count = 0;
 
+    /// <summary>Makes the pool at the scene's load, so that the first play in the middle of the scene makes nothing.</summary>
+    internal void Prepare()
+    {
+        if (_pool.Length == 0) EnsurePool();
+    }
+
     private void EnsurePool()
     {
         var size = Math.Clamp(MaxParticles, 0, MaxPool);

@@ -22,7 +22,8 @@ public sealed class AutoPlayer : IInputDriver
     private const float PieceTapSeconds = 0.1f;
 
     private readonly MovePlanner _planner = new();
-    private readonly Queue<(Vector3 World, bool Held)> _plan = new();
+    // Room from the start for the longest carry with its sweep, so that planning one makes no garbage.
+    private readonly Queue<(Vector3 World, bool Held)> _plan = new(4096);
     private GameObject? _tapping;
     /// <summary>A tap on a piece or its goal stays where it came down on the screen, even while the view pans.</summary>
     private bool _stillTap;

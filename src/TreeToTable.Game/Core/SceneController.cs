@@ -63,7 +63,10 @@ public abstract class SceneController : GameBehaviour
         sound.Play();
     }
 
-    protected void nexteffect() => Attach<ButtonEffect>(Find("next"));
+    /// <summary>The rocking of "next", made with the controller as the scene loads, so that the finish makes nothing.</summary>
+    private readonly ButtonEffect _nextRocking = new();
+
+    protected void nexteffect() => Find("next").AddComponent(_nextRocking.IsAttached ? new ButtonEffect() : _nextRocking);
 
     public void next()
     {

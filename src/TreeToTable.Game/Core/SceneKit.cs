@@ -44,15 +44,24 @@ public readonly struct SceneKit(World world)
 
     private static void ForChildEmitters(GameObject go, Action<ParticleEmitter> act)
     {
-        foreach (var child in go.Transform.Children)
+        // Indexed: the children are read through their interface, whose enumerator would be garbage.
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.GameObject.GetComponent<ParticleEmitter>() is { } e) act(e);
-            ForChildEmitters(child.GameObject, act);
+            var child = children[i].GameObject;
+            if (child.GetComponent<ParticleEmitter>() is { } e) act(e);
+            ForChildEmitters(child, act);
         }
     }
 
     /// <summary>Draws 1..14 and plays "random" followed by it: the encouragement cue.</summary>
-    public void RandomCue() => PlaySound("random" + Num(world.Random.Next(1, 15)));
+    public void RandomCue() => PlaySound(Cues[world.Random.Next(1, 15)]);
+
+    /// <summary>The numbers the scenes count with, written once.</summary>
+    private static readonly string[] SmallNumbers = [.. Enumerable.Range(0, 100).Select(n => n.ToString(CultureInfo.InvariantCulture))];
+
+    /// <summary>The cues' names by number, made once rather than at every cue.</summary>
+    private static readonly string[] Cues = [.. Enumerable.Range(0, 15).Select(n => "random" + Num(n))];
 
     /// <summary>Shows (1), half-shows (0.5) or hides (0) a sprite by its colour: white with that alpha.</summary>
     public void SetAlpha(string name, float alpha) => SetAlpha(Find(name), alpha);
@@ -78,5 +87,5 @@ public readonly struct SceneKit(World world)
     public static T Attach<T>(GameObject go) where T : Behaviour, new() => go.AddComponent<T>();
 
     /// <summary>A whole number as the scene data writes it in names ("Arrow" + 3).</summary>
-    public static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    public static string Num(int n) => (uint)n < (uint)SmallNumbers.Length ? SmallNumbers[n] : n.ToString(CultureInfo.InvariantCulture);
 }

@@ -37,6 +37,15 @@ public sealed class ZorbButton : GameBehaviour, ISendsHandlers
     public float pressedWaitTime = 0.3f;
 
     private SoundSource? _audio;
+    /// <summary>The press and its handle, made with the button (as its scene loads) and run again at each press.</summary>
+    private PressRoutine _press;
+    private Coroutine _pressing;
+
+    public ZorbButton()
+    {
+        _press = new PressRoutine(this);
+        _pressing = Scheduler.Prepare(this, _press);
+    }
 
     GameObject? ISendsHandlers.HandlerTarget => targetObject;
     IEnumerable<string> ISendsHandlers.HandlerNames => [TouchDown, TouchUp];
@@ -73,7 +82,12 @@ public sealed class ZorbButton : GameBehaviour, ISendsHandlers
             GameObject.AddComponent(new BoxCollider { Size = new Vector3(size.X, size.Y, 0.2f) });
         }
         if (buttonDownSound.Length + buttonUpSound.Length + buttonPressedSound.Length > 0)
+        {
             _audio = GameObject.GetComponent<SoundSource>() ?? GameObject.AddComponent<SoundSource>();
+            // Its sounds are made ready now, not at the first press.
+            foreach (var clip in (ReadOnlySpan<string>)[buttonDownSound, buttonUpSound, buttonPressedSound])
+                if (clip.Length > 0) World.Audio.Prepare(clip);
+        }
     }
 
     private int SpriteId(string name) => name.Length == 0 ? -1 : World.Sprites.IdOf(name);
@@ -83,7 +97,16 @@ public sealed class ZorbButton : GameBehaviour, ISendsHandlers
         if (buttonDown || viewCamera is null) return;
         // Multi-touch is switched off at start, so presses arrive as the mouse (finger -1).
         if (Input.PointerDown && HitsMe(Input.PointerPosition, nearestOnly: true))
-            StartCoroutine(Press());
+        {
+            // The press of the time before runs again in its own handle, so that a press makes no garbage;
+            // should that one still run (the button was switched off and on in the middle), a new one starts.
+            if (_pressing.CanRestart) World.Scheduler.Restart(_pressing, _press.Again());
+            else
+            {
+                _press = new PressRoutine(this);
+                _pressing = StartCoroutine(_press.Again());
+            }
+        }
     }
 
     /// <summary>The ray through the pointer hits this button's collider, and (for a press) nothing lies in front of it.</summary>
@@ -101,88 +124,186 @@ public sealed class ZorbButton : GameBehaviour, ISendsHandlers
         return nearest is null || nearest.Value.Collider == collider || nearest.Value.Distance >= mine.Value - 0.01f;
     }
 
-    private IEnumerator Press()
+    /// <summary>
+    /// The press, step by step as the scheduler runs a coroutine: grow (over <see cref="scaleTime"/> of real
+    /// time), the down sprite, sound and message; while the pointer stays down, shrink when it leaves the
+    /// button and grow when it comes back; on release over the button, shrink, the pressed sprite, sound and
+    /// message, and the up sprite after <see cref="pressedWaitTime"/>. One per button, run again at each press,
+    /// so that a press makes no garbage.
+    /// </summary>
+    private sealed class PressRoutine(ZorbButton button) : IEnumerator
     {
-        buttonDown = true;
-        var held = true;
-        var normal = Transform.LocalScale;
-        if (targetScale != 1f)
-        {
-            var grow = Resize(normal, 1f, targetScale);
-            while (grow.MoveNext()) yield return grow.Current;
-        }
-        PlayClip(buttonDownSound);
-        Show(buttonDownSpriteId, buttonDownSprite);
-        if (TouchDown.Length > 0) Send(TouchDown);
-        Raise(ButtonDownEvent);
+        private enum Step { Begin, Growing, Held, ShrinkingOff, GrowingBack, Released, ShrinkingLast, Waiting, End }
 
-        while (Input.PointerHeld || Input.PointerDown)
+        private readonly WaitRealSeconds _wait = new(0);
+        private Step _step = Step.End;
+        private bool _held;
+        private Vector3 _normal;
+        private double _resizeBegin;
+        private float _from, _to;
+
+        public object? Current { get; private set; }
+
+        /// <summary>Ready for a new press.</summary>
+        public IEnumerator Again()
         {
-            var over = HitsMe(Input.PointerPosition, nearestOnly: false);
-            if (held && !over)
+            _step = Step.Begin;
+            Current = null;
+            return this;
+        }
+
+        public void Reset() => Again();
+
+        public bool MoveNext()
+        {
+            var b = button;
+            Current = null;
+            while (true)
             {
-                if (targetScale != 1f)
+                switch (_step)
                 {
-                    var shrink = Resize(normal, targetScale, 1f);
-                    while (shrink.MoveNext()) yield return shrink.Current;
+                    case Step.Begin:
+                        b.buttonDown = true;
+                        _held = true;
+                        _normal = b.Transform.LocalScale;
+                        if (b.targetScale != 1f && Resize(1f, b.targetScale, Step.Growing)) return true;
+                        Down();
+                        _step = Step.Held;
+                        break;
+                    case Step.Growing:
+                        if (Resizing()) return true;
+                        Down();
+                        _step = Step.Held;
+                        break;
+                    case Step.Held:
+                        if (!(b.Input.PointerHeld || b.Input.PointerDown))
+                        {
+                            _step = Step.Released;
+                            break;
+                        }
+                        var over = b.HitsMe(b.Input.PointerPosition, nearestOnly: false);
+                        if (_held && !over)
+                        {
+                            if (b.targetScale != 1f && Resize(b.targetScale, 1f, Step.ShrinkingOff)) return true;
+                            Off();
+                        }
+                        else if (!_held && over)
+                        {
+                            if (b.targetScale != 1f && Resize(1f, b.targetScale, Step.GrowingBack)) return true;
+                            Back();
+                        }
+                        return EndOfHeldFrame();
+                    case Step.ShrinkingOff:
+                        if (Resizing()) return true;
+                        Off();
+                        return EndOfHeldFrame();
+                    case Step.GrowingBack:
+                        if (Resizing()) return true;
+                        Back();
+                        return EndOfHeldFrame();
+                    case Step.Released:
+                        if (!_held)
+                        {
+                            _step = Step.End;
+                            break;
+                        }
+                        if (b.targetScale != 1f && Resize(b.targetScale, 1f, Step.ShrinkingLast)) return true;
+                        if (Pressed()) return true;
+                        break;
+                    case Step.ShrinkingLast:
+                        if (Resizing()) return true;
+                        if (Pressed()) return true;
+                        break;
+                    case Step.Waiting:
+                        b.Show(b.buttonUpSpriteId, b.buttonUpSprite);
+                        _step = Step.End;
+                        break;
+                    default:
+                        b.buttonDown = false;
+                        _step = Step.End;
+                        return false;
                 }
-                PlayClip(buttonUpSound);
-                Show(buttonUpSpriteId, buttonUpSprite);
-                Raise(ButtonUpEvent);
-                held = false;
             }
-            else if (!held && over)
-            {
-                if (targetScale != 1f)
-                {
-                    var grow = Resize(normal, 1f, targetScale);
-                    while (grow.MoveNext()) yield return grow.Current;
-                }
-                PlayClip(buttonDownSound);
-                Show(buttonDownSpriteId, buttonDownSprite);
-                Raise(ButtonDownEvent);
-                held = true;
-            }
-            if (held) Raise(ButtonAutoFireEvent);
-            yield return null;
         }
 
-        if (held)
+        private void Down()
         {
-            if (targetScale != 1f)
-            {
-                var shrink = Resize(normal, targetScale, 1f);
-                while (shrink.MoveNext()) yield return shrink.Current;
-            }
-            PlayClip(buttonPressedSound);
-            Show(buttonPressedSpriteId, buttonPressedSprite);
-            if (targetObject is not null && TouchUp.Length > 0) Send(TouchUp);
-            Raise(ButtonUpEvent);
-            Raise(ButtonPressedEvent);
-            if (GameObject.ActiveInHierarchy && !GameObject.IsDestroyed)
-            {
-                yield return new WaitRealSeconds(pressedWaitTime);
-                Show(buttonUpSpriteId, buttonUpSprite);
-            }
-            else Show(buttonUpSpriteId, buttonUpSprite);
+            var b = button;
+            b.PlayClip(b.buttonDownSound);
+            b.Show(b.buttonDownSpriteId, b.buttonDownSprite);
+            if (b.TouchDown.Length > 0) b.Send(b.TouchDown);
+            b.Raise(b.ButtonDownEvent);
         }
-        buttonDown = false;
-    }
 
-    /// <summary>Grows or shrinks from N × a to N × b over <see cref="scaleTime"/> seconds of real time.</summary>
-    private IEnumerator Resize(Vector3 normal, float a, float b)
-    {
-        var begin = Time.RealNow;
-        while (true)
+        private void Off()
         {
-            var e = (float)(Time.RealNow - begin);
-            if (e >= scaleTime || scaleTime <= 0)
+            var b = button;
+            b.PlayClip(b.buttonUpSound);
+            b.Show(b.buttonUpSpriteId, b.buttonUpSprite);
+            b.Raise(b.ButtonUpEvent);
+            _held = false;
+        }
+
+        private void Back()
+        {
+            var b = button;
+            b.PlayClip(b.buttonDownSound);
+            b.Show(b.buttonDownSpriteId, b.buttonDownSprite);
+            b.Raise(b.ButtonDownEvent);
+            _held = true;
+        }
+
+        /// <summary>The end of a frame with the pointer down: the auto-fire, then the next frame.</summary>
+        private bool EndOfHeldFrame()
+        {
+            if (_held) button.Raise(button.ButtonAutoFireEvent);
+            _step = Step.Held;
+            return true;
+        }
+
+        /// <summary>The release over the button; true when it waits before the up sprite.</summary>
+        private bool Pressed()
+        {
+            var b = button;
+            b.PlayClip(b.buttonPressedSound);
+            b.Show(b.buttonPressedSpriteId, b.buttonPressedSprite);
+            if (b.targetObject is not null && b.TouchUp.Length > 0) b.Send(b.TouchUp);
+            b.Raise(b.ButtonUpEvent);
+            b.Raise(b.ButtonPressedEvent);
+            if (b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroyed)
             {
-                Transform.LocalScale = normal * b;
-                yield break;
+                _wait.Seconds = b.pressedWaitTime;
+                Current = _wait;
+                _step = Step.Waiting;
+                return true;
             }
-            Transform.LocalScale = normal * (a + (b - a) * Math.Min(e / scaleTime, 1f));
-            yield return null;
+            b.Show(b.buttonUpSpriteId, b.buttonUpSprite);
+            _step = Step.End;
+            return false;
+        }
+
+        /// <summary>Begins growing or shrinking from N × a to N × b; true when it takes frames (then <paramref name="then"/> goes on with it).</summary>
+        private bool Resize(float a, float to, Step then)
+        {
+            _resizeBegin = button.Time.RealNow;
+            _from = a;
+            _to = to;
+            _step = then;
+            return Resizing();
+        }
+
+        /// <summary>A frame of the resize; false once the scale is reached.</summary>
+        private bool Resizing()
+        {
+            var b = button;
+            var e = (float)(b.Time.RealNow - _resizeBegin);
+            if (e >= b.scaleTime || b.scaleTime <= 0)
+            {
+                b.Transform.LocalScale = _normal * _to;
+                return false;
+            }
+            b.Transform.LocalScale = _normal * (_from + (_to - _from) * Math.Min(e / b.scaleTime, 1f));
+            return true;
         }
     }
 

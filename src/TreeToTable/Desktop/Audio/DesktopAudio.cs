@@ -21,14 +21,27 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
     private int _next;
     private bool _paused;
 
-    private sealed record Voice(SoundEffectInstance Instance, bool Music, bool Loop, float Volume, long Started, IDisposable? Stream = null)
+    /// <summary>A voice playing: a value in the table, and its instance goes back to its clip's spares when it
+    /// ends, so that playing a sound makes no garbage once the clip has played as many at once before.</summary>
+    private readonly record struct Voice(SoundEffectInstance Instance, bool Music, bool Loop, float Volume, long Started,
+        IDisposable? Stream = null, Stack<SoundEffectInstance>? Spares = null)
     {
         public void Dispose()
         {
             if (Stream is not null) Stream.Dispose(); // it owns the instance
             else Instance.Dispose();
         }
+
+        /// <summary>Stopped: back to the spares of its clip (a streamed one is closed).</summary>
+        public void Release()
+        {
+            if (Spares is null || Instance.IsDisposed) Dispose();
+            else Spares.Push(Instance);
+        }
     }
+
+    /// <summary>Instances of each loaded clip that have stopped, ready to play again.</summary>
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _spares = [];
 
     /// <summary>Looping music longer than this is played from its file rather than loaded whole.</summary>
     private const long StreamMusicOver = 1 << 20;
@@ -134,11 +147,12 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         {
             Reap();
             if (_voices.Count >= MaxVoices) Evict();
-            var instance = fx.CreateInstance();
+            if (!_spares.TryGetValue(fx, out var spares)) _spares[fx] = spares = new Stack<SoundEffectInstance>(4);
+            var instance = spares.Count > 0 ? spares.Pop() : fx.CreateInstance();
             instance.IsLooped = loop;
             instance.Volume = _hushed ? 0f : VoiceVolume(volume, music);
             if (!_paused) instance.Play();
-            _voices[id] = new Voice(instance, music, loop, volume, id);
+            _voices[id] = new Voice(instance, music, loop, volume, id, Spares: spares);
         }
         catch (Exception ex)
         {
@@ -179,7 +193,7 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         try
         {
             v.Instance.Stop();
-            v.Dispose();
+            v.Release();
         }
         catch (Exception ex)
         {
@@ -228,17 +242,14 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
         foreach (var (id, v) in _voices)
             if (v.Instance.State == SoundState.Stopped) _scratch.Add(id);
         foreach (var id in _scratch)
-        {
-            _voices.Remove(id, out var v);
-            v?.Dispose();
-        }
+            if (_voices.Remove(id, out var v)) v.Release();
     }
 
     /// <summary>Makes room: the oldest one-shot effect goes first, then the oldest effect, then the oldest voice.</summary>
     private void Evict()
     {
         int? pick = null;
-        foreach (var pass in new[] { 0, 1, 2 })
+        for (var pass = 0; pass < 3; pass++)
         {
             foreach (var (id, v) in _voices)
             {
@@ -248,6 +259,21 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
             if (pick is not null) break;
         }
         if (pick is { } p) Stop(p);
+    }
+
+    /// <summary>Loads the clip as its scene loads; music long enough to be played from its file is left there.</summary>
+    public void Prepare(string clip)
+    {
+        if (Silent || _clips.ContainsKey(clip) || !_files.Contains(clip)) return;
+        try
+        {
+            if (new FileInfo(Path.Combine(_folder, clip + ".wav")).Length > StreamMusicOver) return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        Load(clip);
     }
 
     private SoundEffect? Load(string clip)
@@ -302,6 +328,9 @@ internal sealed class DesktopAudio : IAudioOutput, IDisposable
             catch (Exception) { /* closing down */ }
         }
         _voices.Clear();
+        foreach (var spares in _spares.Values)
+            foreach (var instance in spares) instance.Dispose();
+        _spares.Clear();
         foreach (var fx in _clips.Values) fx?.Dispose();
         _clips.Clear();
     }

@@ -28,6 +28,19 @@ internal sealed class Canvas2D(GraphicsDevice device) : IDisposable
         QuadsDrawn = 0;
     }
 
+    /// <summary>Gives the sprite batch room for this many quads in a frame, with a batch of that many unseen
+    /// quads: the batch grows (and makes garbage) only when a frame draws more than any frame before it.</summary>
+    public void Reserve(int quads, Vec2 pictureSize)
+    {
+        if (quads <= _reserved || _open || Atlas is null) return;
+        _reserved = quads;
+        Begin(pictureSize);
+        for (var i = 0; i < quads; i++) Rect(0, 0, 1, 1, Color.Transparent);
+        End();
+    }
+
+    private int _reserved;
+
     public void End()
     {
         if (!_open) return;
