@@ -116,7 +116,12 @@ public sealed class Handlers
         {
             // After the start's own work (the first frame is a few tenths of a second away), before the first tap.
             Thread.Sleep(StartDelayMs);
-            foreach (var t in types) TableFor(t);
+            // Only a head start: whatever fails here fails again where the handler is called, and is reported there.
+            foreach (var t in types)
+            {
+                try { TableFor(t); }
+                catch (Exception) { }
+            }
         })
         { IsBackground = true, Name = "handler tables", Priority = ThreadPriority.BelowNormal };
         thread.Start();
@@ -152,23 +157,46 @@ public sealed class Handlers
     /// here so that a natively compiled build has it: it makes the instances for each behaviour type as it
     /// meets them, but can only make them from code it compiled.
     /// </summary>
-    private static readonly Delegate[] SharedOpeners = [Open0<Behaviour>, Open1<Behaviour, int>, Open1<Behaviour, string>];
+    private static readonly Delegate[] SharedOpeners =
+    [
+        Open0<Behaviour>, Open1<Behaviour, int>, Open1<Behaviour, string>,
+        OpenRoutine0<Behaviour>, OpenRoutine1<Behaviour, int>, OpenRoutine1<Behaviour, string>,
+    ];
 
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Behaviours are classes: their instances share the code named in SharedOpeners.")]
     private static Action<Behaviour> Wrap0(MethodInfo m)
     {
         // Through a delegate made once, not a reflected call, which would box and make garbage at every call.
         var name = m.ReturnType == typeof(System.Collections.IEnumerator) ? nameof(OpenRoutine0) : nameof(Open0);
-        var open = typeof(Handlers).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
-        return (Action<Behaviour>)open.Invoke(null, [m])!;
+        try
+        {
+            var open = typeof(Handlers).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!);
+            return (Action<Behaviour>)open.Invoke(null, [m])!;
+        }
+        catch (NotSupportedException)
+        {
+            // A native build without the code for this shape: a reflected call, slower, but the handler works.
+            return m.ReturnType == typeof(System.Collections.IEnumerator)
+                ? b => b.World.Scheduler.Start(b, (System.Collections.IEnumerator)m.Invoke(b, null)!)
+                : b => m.Invoke(b, null);
+        }
     }
 
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Behaviours are classes: their instances share the code named in SharedOpeners.")]
     private static Action<Behaviour, T> Wrap1<T>(MethodInfo m)
     {
         var name = m.ReturnType == typeof(System.Collections.IEnumerator) ? nameof(OpenRoutine1) : nameof(Open1);
-        var open = typeof(Handlers).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!, typeof(T));
-        return (Action<Behaviour, T>)open.Invoke(null, [m])!;
+        try
+        {
+            var open = typeof(Handlers).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!, typeof(T));
+            return (Action<Behaviour, T>)open.Invoke(null, [m])!;
+        }
+        catch (NotSupportedException)
+        {
+            return m.ReturnType == typeof(System.Collections.IEnumerator)
+                ? (b, a) => b.World.Scheduler.Start(b, (System.Collections.IEnumerator)m.Invoke(b, [a])!)
+                : (b, a) => m.Invoke(b, [a]);
+        }
     }
 
     private static Action<Behaviour> Open0<TB>(MethodInfo m) where TB : Behaviour
