@@ -57,6 +57,20 @@ public sealed class CalmAndPlayTimeTests : IDisposable
     public void Kept_values_read_as_the_game_takes_them(string key, int value, string line) =>
         Assert.Equal(line, GrownUpsCorner.Describe(key, value));
 
+    [Theory]
+    // What was kept for that day (2 March 2026 is day 9557), and for the day before: a new day starts from nothing.
+    [InlineData(9557, 1020, "Played today: 17 min")]
+    [InlineData(9556, 1020, "Played today: 0 min")]
+    public void The_play_time_says_how_much_was_played_today_before_a_limit_is_chosen(int day, int seconds, string played)
+    {
+        var store = new MemoryStore();
+        store.Set("PlayedDay", day);
+        store.Set("PlayedSeconds", seconds);
+        var limit = new PlayTimeLimit(store, () => new DateTime(2026, 3, 2, 10, 0, 0));
+        var corner = new GrownUpsCorner(store, new HouseAds(true, _ => { }), (_, _) => { }, null, "memory", playedSeconds: () => limit.PlayedSeconds);
+        Assert.Equal("minutes a day; then the game rests\n" + played, corner.PlayTimeNote());
+    }
+
     [Fact]
     public void The_resting_picture_comes_with_the_rest_and_only_the_gate_leads_back()
     {

@@ -24,8 +24,8 @@ public sealed class PlayTimeLimit(IStore store, Func<DateTime> clock) : ISceneLo
     /// <summary>The limit in minutes; 0 for none.</summary>
     public int Minutes => GameSettingsKeys.PlayLimit(store);
 
-    /// <summary>Seconds played today, up to the last count.</summary>
-    public double PlayedSeconds => _played;
+    /// <summary>Seconds played today, up to the last count (before the first, what was kept for today).</summary>
+    public double PlayedSeconds => _day < 0 ? KeptFor(DayNumber(clock())) : _played;
 
     public bool Holds(World world, string scene)
     {
@@ -47,11 +47,7 @@ public sealed class PlayTimeLimit(IStore store, Func<DateTime> clock) : ISceneLo
     public void Count(double now)
     {
         var today = DayNumber(clock());
-        if (_day < 0)
-        {
-            var kept = store.Get(GameSettingsKeys.PlayedDay, -1) == today ? store.Get(GameSettingsKeys.PlayedSeconds, 0) : 0;
-            _played = Math.Max(0, kept);
-        }
+        if (_day < 0) _played = KeptFor(today);
         else if (today != _day) _played = 0;
         _day = today;
         _played += Math.Max(0, now - _countedTo);
@@ -60,6 +56,9 @@ public sealed class PlayTimeLimit(IStore store, Func<DateTime> clock) : ISceneLo
         store.Set(GameSettingsKeys.PlayedDay, _day);
         store.Set(GameSettingsKeys.PlayedSeconds, (int)_played);
     }
+
+    private int KeptFor(int today) =>
+        store.Get(GameSettingsKeys.PlayedDay, -1) == today ? Math.Max(0, store.Get(GameSettingsKeys.PlayedSeconds, 0)) : 0;
 
     /// <summary>A grown-up lets play go on: the scene that waited loads, and the day's time starts again.</summary>
     public void PlayOn()

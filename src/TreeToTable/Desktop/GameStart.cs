@@ -51,11 +51,12 @@ internal static class GameStart
         // The privacy text of the run's language is read now, so that a missing one is said at the start.
         var privacy = PrivacyTexts.InFolder(content.Root, log.Warn);
         privacy.For(language);
+        var limit = new PlayTimeLimit(store, () => DateTime.Now);
         var corner = new GrownUpsCorner(store, ads, audio.SetLevels, privacy, (store as FileStore)?.FilePath,
-            systemLanguage: () => GameSetup.SystemLanguage(SystemLanguage.Name()), languageAsked: Languages.Find(options.Language) == language, calm: calm);
+            systemLanguage: () => GameSetup.SystemLanguage(SystemLanguage.Name()), languageAsked: Languages.Find(options.Language) == language, calm: calm,
+            playedSeconds: () => limit.PlayedSeconds);
         var device = new DesktopDevice(window, gate, Settings, log.Warn, corner.Open, corner.OpenPrivacy);
         var rate = new RateDialog(store, () => DateTime.Now, () => device.OpenAddress(Settings().StoreAddress));
-        var limit = new PlayTimeLimit(store, () => DateTime.Now);
         var tune = -1;
         var rest = new RestPicture(limit, gate,
             () => audio.Hush(tune = audio.Play(RestTune, loop: true, RestTuneVolume, music: true)),

@@ -53,6 +53,8 @@ internal sealed class GrownUpsCorner : IOverlay
     public static readonly TextSlot LabelSlot = new(24, 470);
     public static readonly TextSlot ChoiceLabelSlot = new(22, 255);
     public static readonly TextSlot NoteSlot = new(16, 255, 2, Bold: false);
+    /// <summary>A note of two texts, one line each (the play time's, and the minutes played today under it).</summary>
+    public static readonly TextSlot NoteLineSlot = new(16, 255, 1, Bold: false);
     public static readonly TextSlot VersionSlot = new(16, KeptWidth, Bold: false);
     public static readonly TextSlot KeptTitleSlot = new(26, KeptWidth);
     public static readonly TextSlot KeptSlot = new(KeptSize, KeptWidth, 2, Bold: false);
@@ -71,8 +73,9 @@ internal sealed class GrownUpsCorner : IOverlay
         .. new[] { nameof(GrownUpTexts.Music), nameof(GrownUpTexts.SoundEffects) }.Select(k => (k, LabelSlot)),
         .. new[] { nameof(GrownUpTexts.HouseAds), nameof(GrownUpTexts.CalmMode), nameof(GrownUpTexts.PlayTime), nameof(GrownUpTexts.Language), nameof(GrownUpTexts.Privacy) }.Select(k => (k, ChoiceLabelSlot)),
         .. new[] { nameof(GrownUpTexts.On), nameof(GrownUpTexts.Off), nameof(GrownUpTexts.NoLimitButton), nameof(GrownUpTexts.PrivacyPage) }.Select(k => (k, TextSlot.OnButton(ChoiceArea(0)))),
-        .. new[] { nameof(GrownUpTexts.AdsNote), nameof(GrownUpTexts.NoAdsNote), nameof(GrownUpTexts.CalmNote), nameof(GrownUpTexts.MinutesADay), nameof(GrownUpTexts.LanguageFromSystem),
+        .. new[] { nameof(GrownUpTexts.AdsNote), nameof(GrownUpTexts.NoAdsNote), nameof(GrownUpTexts.CalmNote), nameof(GrownUpTexts.LanguageFromSystem),
             nameof(GrownUpTexts.LanguageChosen), nameof(GrownUpTexts.LanguageFromCommandLine), nameof(GrownUpTexts.PrivacyPageNote) }.Select(k => (k, NoteSlot)),
+        .. new[] { nameof(GrownUpTexts.MinutesADay), nameof(GrownUpTexts.PlayedToday) }.Select(k => (k, NoteLineSlot)),
         (nameof(GrownUpTexts.Version), VersionSlot),
         (nameof(GrownUpTexts.KeptTitle), KeptTitleSlot),
         (nameof(GrownUpTexts.KeptNothing), NothingSlot),
@@ -101,6 +104,7 @@ internal sealed class GrownUpsCorner : IOverlay
     private readonly string? _keptWhere;
     private readonly Func<Language> _systemLanguage;
     private readonly CalmSwitch _calm;
+    private readonly Func<double>? _playedSeconds;
     private readonly Choice[] _choices;
     private readonly UiButton _musicDown = Square(MusicDown), _musicUp = Square(MusicUp);
     private readonly UiButton _effectsDown = Square(EffectsDown), _effectsUp = Square(EffectsUp);
@@ -124,9 +128,11 @@ internal sealed class GrownUpsCorner : IOverlay
     /// <param name="systemLanguage">the computer's language, which the language choice comes back to</param>
     /// <param name="languageAsked">the language in use was asked for on the command line (until one is chosen here)</param>
     /// <param name="calm">calm mode's switch, which the game and the ads read</param>
+    /// <param name="playedSeconds">the seconds played today, shown under the play time (none: not shown)</param>
     public GrownUpsCorner(IStore store, HouseAds ads, Action<int, int> volumes, PrivacyTexts? privacy, string? keptWhere, string? version = null,
-        Func<Language>? systemLanguage = null, bool languageAsked = false, CalmSwitch? calm = null)
+        Func<Language>? systemLanguage = null, bool languageAsked = false, CalmSwitch? calm = null, Func<double>? playedSeconds = null)
     {
+        _playedSeconds = playedSeconds;
         _calm = calm ?? new CalmSwitch();
         _store = store;
         _ads = ads;
@@ -146,7 +152,7 @@ internal sealed class GrownUpsCorner : IOverlay
                 () => GrownUpTexts.CalmNote, () => true, ToggleCalm),
             new(2, () => GrownUpTexts.PlayTime, new(ChoiceArea(2)),
                 () => PlayMinutes == 0 ? GrownUpTexts.NoLimitButton : PlayMinutes.ToString(CultureInfo.InvariantCulture), () => PlayMinutes > 0,
-                () => GrownUpTexts.MinutesADay, () => true, NextPlayLimit),
+                PlayTimeNote, () => true, NextPlayLimit),
             new(3, () => GrownUpTexts.Language, new(ChoiceArea(3)), () => Languages.Current.Name, () => false,
                 LanguageNote, () => true, NextLanguage),
             new(4, () => GrownUpTexts.Privacy, new(ChoiceArea(4)), () => GrownUpTexts.PrivacyPage, () => false,
@@ -367,6 +373,11 @@ internal sealed class GrownUpsCorner : IOverlay
 
     /// <summary>The play-time button: no limit, 10, 20, 30 minutes, then no limit again (a kept value that is not
     /// one of them reads as no limit, so the next is 10).</summary>
+    /// <summary>What the play time means, and under it how much has been played today, so that a grown-up
+    /// choosing a limit sees whether it is already reached.</summary>
+    public string PlayTimeNote() => _playedSeconds is null ? GrownUpTexts.MinutesADay
+        : GrownUpTexts.MinutesADay + "\n" + Say(GrownUpTexts.PlayedToday, ((int)(_playedSeconds() / 60)).ToString(CultureInfo.CurrentCulture));
+
     private void NextPlayLimit()
     {
         var limits = GameSettingsKeys.PlayLimits;
