@@ -105,6 +105,9 @@ internal sealed class GrownUpsCorner : IOverlay
     private readonly Func<Language> _systemLanguage;
     private readonly CalmSwitch _calm;
     private readonly Func<double>? _playedSeconds;
+    private string? _playNote;
+    private int _playNoteMinutes;
+    private Language? _playNoteLanguage;
     private readonly Choice[] _choices;
     private readonly UiButton _musicDown = Square(MusicDown), _musicUp = Square(MusicUp);
     private readonly UiButton _effectsDown = Square(EffectsDown), _effectsUp = Square(EffectsUp);
@@ -375,8 +378,18 @@ internal sealed class GrownUpsCorner : IOverlay
     /// one of them reads as no limit, so the next is 10).</summary>
     /// <summary>What the play time means, and under it how much has been played today, so that a grown-up
     /// choosing a limit sees whether it is already reached.</summary>
-    public string PlayTimeNote() => _playedSeconds is null ? GrownUpTexts.MinutesADay
-        : GrownUpTexts.MinutesADay + "\n" + Say(GrownUpTexts.PlayedToday, ((int)(_playedSeconds() / 60)).ToString(CultureInfo.CurrentCulture));
+    public string PlayTimeNote()
+    {
+        if (_playedSeconds is null) return GrownUpTexts.MinutesADay;
+        // Made again only when the minute or the language changes, not in every frame the corner is open.
+        var minutes = (int)(_playedSeconds() / 60);
+        if (_playNote is null || minutes != _playNoteMinutes || Languages.Current != _playNoteLanguage)
+        {
+            (_playNoteMinutes, _playNoteLanguage) = (minutes, Languages.Current);
+            _playNote = GrownUpTexts.MinutesADay + "\n" + Say(GrownUpTexts.PlayedToday, minutes.ToString(CultureInfo.InvariantCulture));
+        }
+        return _playNote;
+    }
 
     private void NextPlayLimit()
     {
